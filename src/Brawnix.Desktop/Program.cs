@@ -1,0 +1,38 @@
+using Brawnix;
+using Brawnix.Engine.Logging;
+using Brawnix.Engine.Raylib.Hosting;
+using Brawnix.Engine.Raylib.Rendering;
+using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Settings;
+
+var options = EngineOptions.Parse(args);
+if (options.ShowHelp)
+{
+    Console.WriteLine(EngineOptions.HelpText);
+    return 0;
+}
+
+if (options.Errors.Count > 0)
+{
+    foreach (var error in options.Errors)
+    {
+        Console.Error.WriteLine(error);
+    }
+
+    Console.Error.WriteLine("Run with --help for the options.");
+    return 2;
+}
+
+var config = EngineRuntimeConfig.FromOptions(options);
+config.LogSinks.Add(new ConsoleLogSink());
+using var runtime = new EngineRuntime(config);
+BrawnixGame.Boot(runtime);
+
+var host = new RaylibHost(runtime, new RaylibHostOptions
+{
+    Frames = options.Frames,
+    ScreenshotPath = options.ScreenshotPath,
+});
+host.AddPass(new SkyBackdrop());
+host.AddPass(new FrameRateOverlay());
+return host.Run();

@@ -1,0 +1,223 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brawnix.Engine.Input;
+using Brawnix.Engine.Raylib.Rendering;
+using Brawnix.Engine.Runtime;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brawnix.Engine.Raylib.Hosting;
+
+/// <summary>
+/// The desktop window: draws the design canvas letterboxed into any window size, feeds mouse and
+/// keyboard to the engine in canvas coordinates, and steps one engine frame per drawn frame.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly EngineRuntime runtime;
+    private readonly RaylibHostOptions options;
+    private readonly List<IRenderPass> passes = [];
+    private volatile bool signalled;
+
+    public RaylibHost(EngineRuntime runtime, RaylibHostOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+    }
+
+    /// <summary>Last letterbox placement (window → canvas mapping).</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    public void AddPass(IRenderPass pass) => passes.Add(pass);
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget is used; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayProbe.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"Brawnix cannot open its window: {reason}.");
+            runtime.Logger.Error($"window not opened: {reason}");
+            runtime.Shutdown();
+            return 3;
+        }
+
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        var (w, h) = InitialWindowSize();
+        RL.InitWindow(w, h, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("Brawnix cannot open its window: the graphics driver refused (is OpenGL 3.3 available?).");
+            runtime.Shutdown();
+            return 3;
+        }
+
+        // Escape is the game's back key, not "close the window".
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFps ?? runtime.TargetFrameRate);
+
+        var canvas = RL.LoadRenderTexture(options.CanvasWidth, options.CanvasHeight);
+        RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        var context = new RenderContext(runtime, options.CanvasWidth, options.CanvasHeight);
+        passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+        foreach (var pass in passes)
+        {
+            pass.Load(context);
+        }
+
+        var exitCode = 0;
+        try
+        {
+            while (!RL.WindowShouldClose() && !runtime.QuitRequested && !signalled)
+            {
+                if (RL.IsKeyPressed(KeyboardKey.F11))
+                {
+                    RL.ToggleBorderlessWindowed();
+                }
+
+                Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), options.CanvasWidth, options.CanvasHeight);
+                ReadInput();
+                runtime.SetPaused(RL.IsWindowMinimized());
+
+                var dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
+                runtime.Step(FramesRun == 0 ? 1.0 / Math.Max(1, runtime.TargetFrameRate) : dt);
+                context.Fps = RL.GetFPS();
+
+                RL.BeginTextureMode(canvas);
+                RL.ClearBackground(new Color(0xD4, 0xF1, 0xFF, 0xFF));
+                foreach (var pass in passes)
+                {
+                    pass.Draw(context);
+                }
+
+                RL.EndTextureMode();
+
+                RL.BeginDrawing();
+                RL.ClearBackground(new Color(0x1B, 0x2A, 0x6B, 0xFF));
+                var lb = Letterbox;
+                RL.DrawTexturePro(
+                    canvas.Texture,
+                    new Rectangle(0, 0, options.CanvasWidth, -options.CanvasHeight),
+                    new Rectangle(lb.X, lb.Y, lb.Width, lb.Height),
+                    Vector2.Zero,
+                    0,
+                    Color.White);
+                RL.EndDrawing();
+
+                FramesRun++;
+                if (options.Frames > 0 && FramesRun >= options.Frames)
+                {
+                    break;
+                }
+            }
+
+            if (options.ScreenshotPath is { } path && !SaveCanvas(canvas, path))
+            {
+                exitCode = 4;
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+            foreach (var pass in passes)
+            {
+                pass.Unload();
+            }
+
+            RL.UnloadRenderTexture(canvas);
+            RL.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Let the loop end the frame and shut down cleanly instead of dying mid-write.
+        context.Cancel = true;
+        signalled = true;
+    }
+
+    private (int Width, int Height) InitialWindowSize()
+    {
+        // Portrait at most 90 % of a common laptop screen; the canvas letterboxes into whatever it gets.
+        const float maxHeight = 900;
+        var scale = MathF.Min(1f, maxHeight / options.CanvasHeight);
+        return ((int)(options.CanvasWidth * scale), (int)(options.CanvasHeight * scale));
+    }
+
+    private bool SaveCanvas(RenderTexture2D canvas, string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromTexture(canvas.Texture);
+        RL.ImageFlipVertical(ref image);
+        var ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok)
+        {
+            runtime.Logger.Info($"screenshot saved: {full}");
+        }
+        else
+        {
+            runtime.Logger.Error($"screenshot could not be saved: {full}");
+        }
+
+        return ok;
+    }
+
+    private void ReadInput()
+    {
+        var input = runtime.Input;
+        input.BeginFrame();
+        var canvasPoint = Letterbox.WindowToCanvas(RL.GetMousePosition());
+        input.SetPointer(canvasPoint, RL.IsMouseButtonDown(MouseButton.Left));
+        input.AddWheel(RL.GetMouseWheelMove());
+        foreach (var (engineKey, rayKey) in KeyMap)
+        {
+            input.SetKey(engineKey, RL.IsKeyDown(rayKey));
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            input.AddTyped(c);
+        }
+    }
+
+    private static readonly (Key, KeyboardKey)[] KeyMap =
+    [
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Delete, KeyboardKey.Delete),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.Home, KeyboardKey.Home),
+        (Key.End, KeyboardKey.End),
+        (Key.Space, KeyboardKey.Space),
+        (Key.F1, KeyboardKey.F1),
+        (Key.F11, KeyboardKey.F11),
+        (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.RightControl, KeyboardKey.RightControl),
+        (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.RightShift, KeyboardKey.RightShift),
+        (Key.A, KeyboardKey.A),
+        (Key.C, KeyboardKey.C),
+        (Key.V, KeyboardKey.V),
+        (Key.X, KeyboardKey.X),
+    ];
+}

@@ -1,0 +1,25 @@
+namespace Brawnix.Engine.Raylib.Hosting;
+
+public sealed class RaylibHostOptions
+{
+    public const int DesignWidth = 576;
+    public const int DesignHeight = 1024;
+
+    public string Title { get; set; } = "Brawnix";
+
+    public int CanvasWidth { get; set; } = DesignWidth;
+
+    public int CanvasHeight { get; set; } = DesignHeight;
+
+    /// <summary>Run this many frames, then exit; 0 = until the window closes.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Save the canvas of the last frame as PNG before exiting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Open the window without showing it (screenshots, benchmarks).</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>Frame cap; 0 = uncapped (benchmarks).</summary>
+    public int? TargetFps { get; set; }
+}

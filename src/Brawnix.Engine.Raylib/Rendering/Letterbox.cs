@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Brawnix.Engine.Raylib.Rendering;
+
+/// <summary>Fits the design canvas into the window, centred, and maps window points back to canvas points.</summary>
+public readonly record struct Letterbox(float X, float Y, float Scale, float CanvasWidth, float CanvasHeight)
+{
+    public static Letterbox Fit(int windowWidth, int windowHeight, int canvasWidth, int canvasHeight)
+    {
+        var scale = MathF.Min(windowWidth / (float)canvasWidth, windowHeight / (float)canvasHeight);
+        if (scale <= 0 || float.IsNaN(scale))
+        {
+            scale = 1;
+        }
+
+        var w = canvasWidth * scale;
+        var h = canvasHeight * scale;
+        return new Letterbox((windowWidth - w) / 2f, (windowHeight - h) / 2f, scale, canvasWidth, canvasHeight);
+    }
+
+    public float Width => CanvasWidth * Scale;
+
+    public float Height => CanvasHeight * Scale;
+
+    public Vector2 WindowToCanvas(Vector2 window) => new((window.X - X) / Scale, (window.Y - Y) / Scale);
+}

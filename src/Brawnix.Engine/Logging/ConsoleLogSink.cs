@@ -1,0 +1,10 @@
+namespace Brawnix.Engine.Logging;
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(Logger.Format(level, message));
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace Brawnix.Engine.Settings;
+
+/// <summary>
+/// Start-up settings from the command line, then the environment ("BRAWNIX_DATA_DIR",
+/// "BRAWNIX_CONTENT_DIR", "BRAWNIX_FPS"); the command line wins.
+/// </summary>
+public sealed class EngineOptions
+{
+    public string? DataDirectory { get; set; }
+
+    public string? ContentDirectory { get; set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Run this many frames, then exit; 0 = run until closed.</summary>
+    public int Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public bool ShowHelp { get; set; }
+
+    /// <summary>Options the engine does not know, kept in order for the application ("--preview-ui", ...).</summary>
+    public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
+
+    public List<string> Errors { get; } = [];
+
+    public static string HelpText =>
+        """
+        Brawnix: tap to lift, grow taller, sell your muscle.
+
+        Options:
+          --data-dir DIR       where the save record and logs live (env BRAWNIX_DATA_DIR)
+          --content-dir DIR    the game's content folder (env BRAWNIX_CONTENT_DIR)
+          --fps N              target frame rate, default 60 (env BRAWNIX_FPS)
+          --frames N           run N frames, then exit
+          --screenshot FILE    save the last frame as PNG before exiting
+          --font FILE          a CJK-capable font face to draw text with (env BRAWNIX_FONT)
+          --preview-ui URL     show one UI component, e.g. ui://Example/Panel
+          --preview-prefab KEY show one object template on a turntable
+          --play STATE         with --preview-prefab: the animation state to play
+          --blend N            with --preview-prefab: body blend value 0..100
+          --help               this text
+
+        Keys: mouse or touch to play, Escape = back, F11 = fullscreen.
+        """;
+
+    public static EngineOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var options = new EngineOptions
+        {
+            DataDirectory = NullIfEmpty(environment("BRAWNIX_DATA_DIR")),
+            ContentDirectory = NullIfEmpty(environment("BRAWNIX_CONTENT_DIR")),
+        };
+
+        var fpsEnv = environment("BRAWNIX_FPS");
+        if (!string.IsNullOrEmpty(fpsEnv))
+        {
+            options.SetFps(fpsEnv, "BRAWNIX_FPS");
+        }
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inlineValue != null)
+                {
+                    return inlineValue;
+                }
+
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+
+                options.Errors.Add($"{arg} needs a value");
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Value() ?? options.DataDirectory;
+                    break;
+                case "--content-dir":
+                    options.ContentDirectory = Value() ?? options.ContentDirectory;
+                    break;
+                case "--fps":
+                    if (Value() is { } fps)
+                    {
+                        options.SetFps(fps, "--fps");
+                    }
+
+                    break;
+                case "--frames":
+                    if (Value() is { } frames)
+                    {
+                        if (int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0)
+                        {
+                            options.Frames = n;
+                        }
+                        else
+                        {
+                            options.Errors.Add($"--frames: '{frames}' is not a frame count");
+                        }
+                    }
+
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Value();
+                    break;
+                default:
+                    if (arg.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string? extra = inlineValue;
+                        if (extra == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            extra = args[++i];
+                        }
+
+                        options.Extra[arg] = extra;
+                    }
+                    else
+                    {
+                        options.Errors.Add($"unexpected argument '{arg}'");
+                    }
+
+                    break;
+            }
+        }
+
+        return options;
+    }
+
+    private void SetFps(string text, string source)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps is > 0 and <= 1000)
+        {
+            TargetFrameRate = fps;
+        }
+        else
+        {
+            Errors.Add($"{source}: '{text}' is not a frame rate (1..1000)");
+        }
+    }
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+}
