@@ -9,7 +9,7 @@ namespace Brawnix.Engine.Scene;
 /// <see cref="Start"/> just before its first frame, <see cref="Update"/> every frame in creation
 /// order, <see cref="OnDestroy"/> at the end of the frame it was destroyed in.
 /// </summary>
-public abstract class Behaviour
+public abstract class Behaviour : IEngineObject
 {
     private GameObject? gameObject;
 

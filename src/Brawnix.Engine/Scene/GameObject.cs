@@ -7,7 +7,7 @@ namespace Brawnix.Engine.Scene;
 /// constructor join the running world; templates are built detached (<see cref="CreateDetached"/>)
 /// and only come alive when instantiated.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : IEngineObject
 {
     private readonly List<Behaviour> behaviours = [];
     private bool activeSelf = true;

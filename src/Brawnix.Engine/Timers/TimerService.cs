@@ -14,7 +14,7 @@ public sealed class TimerService
     // Frame deltas summed in float drift a hair below exact multiples (3 × 1/60 against 0.05).
     private const double Tolerance = 1e-6;
 
-    private readonly Dictionary<TimerCallback, Entry> byCallback = [];
+    private readonly Dictionary<ScheduledCallback, Entry> byCallback = [];
     private readonly List<Entry> entries = [];
     private readonly Stack<Entry> pool = new();
     private bool stepping;
@@ -22,7 +22,7 @@ public sealed class TimerService
 
     public int Count => byCallback.Count;
 
-    public void Add(float interval, int repeat, TimerCallback callback, object? param = null)
+    public void Add(float interval, int repeat, ScheduledCallback callback, object? param = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (byCallback.TryGetValue(callback, out var existing))
@@ -46,9 +46,9 @@ public sealed class TimerService
         entries.Add(e);
     }
 
-    public bool Exists(TimerCallback callback) => byCallback.ContainsKey(callback);
+    public bool Exists(ScheduledCallback callback) => byCallback.ContainsKey(callback);
 
-    public void Remove(TimerCallback callback)
+    public void Remove(ScheduledCallback callback)
     {
         if (!byCallback.Remove(callback, out var e))
         {
@@ -159,7 +159,7 @@ public sealed class TimerService
 
     private sealed class Entry
     {
-        public TimerCallback? Callback;
+        public ScheduledCallback? Callback;
         public double Interval;
         public int Repeat;
         public object? Param;

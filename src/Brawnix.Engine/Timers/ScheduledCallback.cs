@@ -1,4 +1,4 @@
 namespace Brawnix.Engine.Timers;
 
 /// <summary>A scheduled callback; the parameter given when it was added is passed back.</summary>
-public delegate void TimerCallback(object? param);
+public delegate void ScheduledCallback(object? param);

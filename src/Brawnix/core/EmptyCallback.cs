@@ -1,0 +1,3 @@
+namespace Brawnix.core;
+
+public delegate void EmptyCallback();

@@ -1,0 +1,2 @@
+// Game code keeps class-wide state (as the game is designed); tests run one at a time and reset it.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
