@@ -16,6 +16,9 @@ public sealed class SdkBridge : Behaviour
 {
     public const string OBJECT_NAME = "SdkBridge";
 
+    // A repeated key is refused while parsing; left to the lazy node it would throw at first access.
+    private static readonly JsonDocumentOptions MessageOptions = new() { AllowDuplicateProperties = false };
+
     public static SdkBridge? Inst;
     public static Dictionary<string, ParserBase> _callbacks = new(StringComparer.Ordinal);
 
@@ -75,7 +78,7 @@ public sealed class SdkBridge : Behaviour
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(jsonStr ?? "");
+            root = JsonNode.Parse(jsonStr ?? "", documentOptions: MessageOptions);
         }
         catch (JsonException e)
         {

@@ -94,6 +94,10 @@ public class JsonMapperTests
         var node = JsonMapper.Parse("{ \"a\" : [1, {\"b\": \"中\"}], \"c\": null }");
         Assert.Equal("{\"a\":[1,{\"b\":\"中\"}],\"c\":null}", JsonMapper.Stringify(node));
         Assert.Null(JsonMapper.Parse("{"));
+
+        // A repeated key is a parse error, not a failure at the first later access of the object.
+        Assert.Null(JsonMapper.Parse("{\"k\":1,\"k\":2}"));
+        Assert.Null(JsonMapper.ParseObject("{\"o\":{\"k\":1,\"k\":2}}"));
         Assert.Equal("null", JsonMapper.Stringify(null));
         Assert.IsType<JsonObject>(JsonMapper.ParseObject("{}"));
     }

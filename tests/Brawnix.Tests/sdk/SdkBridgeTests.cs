@@ -16,6 +16,7 @@ public class SdkBridgeTests
         { "{\"cmd\":\"/c/shareResult\"}", LogLevel.Error, ["SDKBridge.recieveFromSdk:消息没有data字段."] },
         { "{\"data\":{}}", LogLevel.Error, ["SDKBridge.recieveFromSdk:消息没有cmd字段."] },
         { "[1,2]", LogLevel.Error, ["SDKBridge.recieveFromSdk:消息没有cmd字段."] },
+        { "{\"cmd\":null,\"data\":{}}", LogLevel.Error, ["SDKBridge.recieveFromSdk:消息没有cmd字段."] },
         { "{\"cmd\":\"/c/SHARERESULT\",\"data\":{}}", LogLevel.Warning, ["SDKBridge.recieveFromSdk can't find callback with cmd: /c/SHARERESULT"] },
         { "{\"cmd\":\"/c/rewardAdvResult\",\"data\":{\"code\":1}}", LogLevel.Warning, ["SDKBridge.recieveFromSdk can't find callback with cmd: /c/rewardAdvResult"] },
     };
@@ -54,6 +55,24 @@ public class SdkBridgeTests
 
         Assert.Empty(got);
         Assert.Equal(lines.Select(l => new LogEntry(level, l)), game.Log.Entries);
+        SdkBridge.recieveFromSdk(GoodShare);
+        Assert.Single(got);
+    }
+
+    [Theory]
+    [InlineData("{")]
+    [InlineData("")]
+    [InlineData("{\"cmd\":\"/c/shareResult\",\"cmd\":\"/c/shareResult\",\"data\":{}}")]
+    public void text_that_is_not_one_clean_message_is_dropped_with_the_parse_error(string text)
+    {
+        using var game = new GameHost();
+        var got = RegisterShare();
+        game.Log.Clear();
+
+        SdkBridge.recieveFromSdk(text);
+
+        Assert.Empty(got);
+        Assert.StartsWith("解析sdk消息失败:", game.Log.Entries[0].Message, StringComparison.Ordinal);
         SdkBridge.recieveFromSdk(GoodShare);
         Assert.Single(got);
     }
