@@ -1,0 +1,16 @@
+namespace Brawnix.Tests.Support;
+
+/// <summary>
+/// A test that needs a real window. It runs under Xvfb when "xvfb-run" is installed and is
+/// reported as skipped, with the reason, when it is not (CI installs it, so there it always runs).
+/// </summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (DesktopRunner.XvfbRun == null)
+        {
+            Skip = "needs xvfb-run (Debian: apt-get install xvfb xauth) to open a window";
+        }
+    }
+}

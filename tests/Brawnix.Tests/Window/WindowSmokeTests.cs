@@ -1,0 +1,53 @@
+using Brawnix.Tests.Support;
+
+namespace Brawnix.Tests.Window;
+
+public class WindowSmokeTests
+{
+    [DisplayFact]
+    public void window_runs_120_frames_and_saves_a_non_blank_canvas()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawnix-shot-").FullName;
+        try
+        {
+            var png = Path.Combine(dir, "out.png");
+            var result = DesktopRunner.Run(["--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
+            Assert.True(result.ExitCode == 0, result.Output);
+            using var shot = new PngInspector(png);
+            Assert.Equal((576, 1024), (shot.Width, shot.Height));
+            Assert.True(shot.DistinctColours() > 8, "the canvas looks blank");
+            Assert.True(File.Exists(Path.Combine(dir, "data", "logs", "brawnix.log")), "no log file under the data folder");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void without_a_display_the_game_says_so_instead_of_crashing()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawnix-nodisplay-").FullName;
+        try
+        {
+            var result = DesktopRunner.Run(["--frames", "5", "--data-dir", dir], underXvfb: false);
+            Assert.Equal(3, result.ExitCode);
+            Assert.Contains("cannot open its window", result.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void help_lists_the_options()
+    {
+        var result = DesktopRunner.Run(["--help"], underXvfb: false);
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--content-dir", "--fps", "--frames", "--screenshot" })
+        {
+            Assert.Contains(option, result.Output, StringComparison.Ordinal);
+        }
+    }
+}
