@@ -19,13 +19,16 @@ ITEMS = [
     ("024Asteroid", "小行星", True),
 ]
 
-PRICE_BASE, PRICE_GROWTH = 40, 2.35
-INCOME_GROWTH = 1.80
-ITEM_HEIGHT_BASE, ITEM_HEIGHT_GROWTH = 5.0, 1.12
+PRICE_BASE, PRICE_GROWTH = 40, 2.13
+INCOME_GROWTH = 1.63
+ITEM_HEIGHT_BASE, ITEM_HEIGHT_GROWTH = 6.0, 1.12
 CLICK_BASE, CLICK_STEP = 10, 3
 PER_ADD = [0.04, 0.07, 0.11]
 
 SPEED_LEVELS, INCOME_LEVELS, OFFLINE_LEVELS = 30, 30, 20
+# Upgrade costs are 32-bit in the tables: the top rows stay below 2^31.
+SPEED_COST_GROWTH, INCOME_COST_GROWTH, OFFLINE_COST_GROWTH = 1.85, 1.82, 2.45
+INT32_MAX = 2 ** 31 - 1
 
 
 def rnd(v):
@@ -43,7 +46,7 @@ def lifting_items():
     for lv, (prefab, name, down) in enumerate(ITEMS):
         row = {
             "id": str(lv), "pointId": 2000 + lv, "name": name,
-            "perLiftingIncome": max(1, rnd(INCOME_GROWTH ** lv)),
+            "perLiftingIncome": min(INT32_MAX, max(1, rnd(INCOME_GROWTH ** lv))),
             "pirce": 0 if lv == 0 else rnd(PRICE_BASE * PRICE_GROWTH ** (lv - 1)),
             "perAddHight": PER_ADD[lv] if lv < len(PER_ADD) else 0,
             "prefab": "Assets/Game/res/prefab/item/%s.prefab" % prefab,
@@ -59,25 +62,26 @@ def lifting_items():
 def level_table(n, point_base, value, cost, key):
     rows = {}
     for lv in range(n):
-        rows[str(lv)] = {"id": str(lv), "pointId": point_base + lv, key: value(lv),
-                         "upgradeCostAmount": 0 if lv == n - 1 else rnd(cost(lv))}
+        amount = 0 if lv == n - 1 else rnd(cost(lv))
+        assert amount <= INT32_MAX, "upgrade cost of level %d does not fit 32 bits" % lv
+        rows[str(lv)] = {"id": str(lv), "pointId": point_base + lv, key: value(lv), "upgradeCostAmount": amount}
     return rows
 
 
 def speed_table():
     # Lift period falls from 1.2 s to 0.3 s; a tapping player feels it until 0.4 s, auto click beyond.
     return level_table(SPEED_LEVELS, 3000, lambda lv: round(1.2 - 0.9 * (lv / (SPEED_LEVELS - 1)) ** 0.8, 3),
-                       lambda lv: 60 * 2.05 ** lv, "time")
+                       lambda lv: 60 * SPEED_COST_GROWTH ** lv, "time")
 
 
 def income_table():
-    return level_table(INCOME_LEVELS, 4000, lambda lv: round(1 + 0.2 * lv, 2), lambda lv: 90 * 2.1 ** lv, "income")
+    return level_table(INCOME_LEVELS, 4000, lambda lv: round(1 + 0.2 * lv, 2), lambda lv: 90 * INCOME_COST_GROWTH ** lv, "income")
 
 
 def offline_table():
     # Offline cap in minutes: 10 minutes at first, 8 hours at the top.
     return level_table(OFFLINE_LEVELS, 5000, lambda lv: float(round(10 + 470 * (lv / (OFFLINE_LEVELS - 1)) ** 1.5)),
-                       lambda lv: 150 * 3.2 ** lv, "time")
+                       lambda lv: 150 * OFFLINE_COST_GROWTH ** lv, "time")
 
 
 def row15(adv_name, reward_item, reward_amount, adv_type, cop, cop_index, cd, cd_index, count, count_index, pause, tag, desc):
