@@ -15,6 +15,14 @@ public sealed class Dispatcher
     private readonly Dictionary<string, EventList> m_EventListeners = new(StringComparer.Ordinal);
     private readonly bool isSync;
 
+    // Event names are mostly the same string objects on every raise (constants, table texts), so a
+    // small open-addressed table by reference skips hashing the text. It is bounded (half full at
+    // most) so names built per raise cannot grow it; those fall back to the map.
+    private const int ReferenceSlots = 512;
+    private readonly string?[] refKeys = new string?[ReferenceSlots];
+    private readonly EventList?[] refLists = new EventList?[ReferenceSlots];
+    private int refCount;
+
     public Dispatcher(bool sync) => isSync = sync;
 
     public void RegisterEvent(string eventId, IEventListener listener, IEventHander handler)
@@ -110,9 +118,15 @@ public sealed class Dispatcher
 
     public void HandleEvent(string eventId, object? data)
     {
-        if (!m_EventListeners.TryGetValue(eventId, out var list))
+        var list = FindByReference(eventId);
+        if (list == null)
         {
-            return;
+            if (!m_EventListeners.TryGetValue(eventId, out list))
+            {
+                return;
+            }
+
+            RememberReference(eventId, list);
         }
 
         try
@@ -179,6 +193,46 @@ public sealed class Dispatcher
         {
             (m_Events, m_EventsMid) = (m_EventsMid, m_Events);
         }
+    }
+
+    private EventList? FindByReference(string eventId)
+    {
+        const int mask = ReferenceSlots - 1;
+        var i = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(eventId) & mask;
+        while (true)
+        {
+            var key = refKeys[i];
+            if (ReferenceEquals(key, eventId))
+            {
+                return refLists[i];
+            }
+
+            if (key == null)
+            {
+                return null;
+            }
+
+            i = (i + 1) & mask;
+        }
+    }
+
+    private void RememberReference(string eventId, EventList list)
+    {
+        if (refCount >= ReferenceSlots / 2)
+        {
+            return;
+        }
+
+        const int mask = ReferenceSlots - 1;
+        var i = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(eventId) & mask;
+        while (refKeys[i] != null)
+        {
+            i = (i + 1) & mask;
+        }
+
+        refKeys[i] = eventId;
+        refLists[i] = list;
+        refCount++;
     }
 
     /// <summary>Number of live or not yet unlinked subscriptions of an event.</summary>
