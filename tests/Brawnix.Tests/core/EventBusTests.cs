@@ -19,17 +19,20 @@ public class EventBusTests
         using var game = new GameHost();
         var seen = new List<string>();
         var l = new Listener();
-        QXEventDispatcher.RegisterEvent("E", l, _ =>
+        QXEventDispatcher.RegisterEvent("E", l, d => seen.Add("a" + d));
+        QXEventDispatcher.RegisterEvent("E", l, d =>
         {
-            seen.Add("a");
-            if (seen.Count == 1)
+            // The last handler so far adds one more: it runs in this same delivery.
+            seen.Add("b" + d);
+            if (seen.Count == 2)
             {
-                QXEventDispatcher.RegisterEvent("E", l, _ => seen.Add("c"));
+                QXEventDispatcher.RegisterEvent("E", l, x => seen.Add("c" + x));
             }
         });
-        QXEventDispatcher.RegisterEvent("E", l, d => seen.Add("b" + d));
         QXEventDispatcher.DispatchEventImm("E", 1);
-        Assert.Equal(["a", "b1", "c"], seen);
+        Assert.Equal(["a1", "b1", "c1"], seen);
+        QXEventDispatcher.DispatchEventImm("E", 2);
+        Assert.Equal(["a1", "b1", "c1", "a2", "b2", "c2"], seen);
     }
 
     [Fact]
