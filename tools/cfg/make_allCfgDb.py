@@ -8,15 +8,14 @@ OUT = os.path.join("content", "Assets", "Game", "cfg", "allCfgDb.json")
 
 # Lifting items, small everyday things growing to absurd ones: (prefab name, Chinese name, catch-down).
 ITEMS = [
-    ("000Pencil", "铅笔", False), ("001Apple", "苹果", False), ("002Cup", "水杯", False),
-    ("003Book", "厚书", False), ("004Basketball", "篮球", False), ("005Dumbbell", "哑铃", False),
-    ("006Watermelon", "西瓜", False), ("007Tyre", "轮胎", True), ("008Fridge", "冰箱", True),
-    ("009Motorbike", "摩托车", True), ("010Car", "小汽车", True), ("011Piano", "钢琴", True),
-    ("012Cow", "奶牛", True), ("013Elephant", "大象", True), ("014Bus", "公交车", True),
-    ("015Container", "集装箱", True), ("016Tank", "坦克", True), ("017Locomotive", "火车头", True),
-    ("018Airplane", "大飞机", True), ("019Whale", "蓝鲸", True), ("020Ship", "远洋巨轮", True),
-    ("021Tower", "摩天大楼", True), ("022Rocket", "运载火箭", True), ("023Carrier", "航空母舰", True),
-    ("024Asteroid", "小行星", True),
+    ("000Pencil", "铅笔", False), ("001Cup", "水杯", False), ("002Book", "厚书", False),
+    ("003Dumbbell", "哑铃", False), ("004Kettlebell", "壶铃", False), ("005Barbell", "杠铃", False),
+    ("006Chair", "椅子", False), ("007Tire", "轮胎", True), ("008Fridge", "冰箱", True),
+    ("009Piano", "钢琴", True), ("010Sofa", "沙发", True), ("011Motorbike", "摩托车", True),
+    ("012Car", "小汽车", True), ("013Cow", "奶牛", True), ("014Bus", "公交车", True),
+    ("015Boat", "游艇", True), ("016Tank", "坦克", True), ("017Whale", "蓝鲸", True),
+    ("018Plane", "大飞机", True), ("019House", "小房子", True), ("020Rocket", "运载火箭", True),
+    ("021Ship", "远洋巨轮", True), ("022Castle", "城堡", True), ("023Planet", "星球", True),
 ]
 
 PRICE_BASE, PRICE_GROWTH = 40, 2.13
@@ -204,8 +203,9 @@ def auto_increase_db():
 
 
 def avatar_db():
-    skins = [("1", "肌肉猛男", False), ("2", "健身女孩", False), ("3", "拳击手", False), ("4", "相扑力士", False),
-             ("5", "摔跤选手", False), ("6", "功夫大师", False), ("7", "黄金巨人", True)]
+    # Shirts: 1 blue, 2 pink, 3 green, 4 orange, 5 the big-headed special skin, 6 purple (the art kit's avatars).
+    skins = [("1", "肌肉猛男", False), ("2", "健身女孩", False), ("3", "运动健将", False), ("4", "拳击手", False),
+             ("5", "大头王", True), ("6", "功夫大师", False)]
     rows = {}
     for i, (id_, name, special) in enumerate(skins):
         rows[id_] = {"id": id_, "pointEventId": 1000 + i + 1, "name": name,
