@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Brawnix.Engine.Logging;
-using Brawnix.Engine.Json;
 using Brawnix.sdkhost;
 using QXSDK.Reflecter;
 
