@@ -80,7 +80,7 @@ public sealed class LocalHttpServer : IDisposable
                 return;
             }
 
-            _ = Task.Run(() => Serve(client, token));
+            _ = Task.Run(() => Serve(client, token), CancellationToken.None);
         }
     }
 

@@ -65,9 +65,10 @@ public class WebClientTests
         var first = await Task.WhenAny(send, Task.Delay(TimeSpan.FromSeconds(10)));
 
         Assert.Same(send, first);
-        Assert.True(send.Result.TimedOut);
-        Assert.False(send.Result.IsSuccess);
-        Assert.Contains("timeout", send.Result.Error, StringComparison.OrdinalIgnoreCase);
+        var response = await send;
+        Assert.True(response.TimedOut);
+        Assert.False(response.IsSuccess);
+        Assert.Contains("timeout", response.Error, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
