@@ -51,23 +51,22 @@ public sealed class QXChannelInfo
     }
 
     /// <summary>The shared record of kind channel (the channel module changes it).</summary>
-    public static QXChannelInfo channelInfo => _channelInfo ??= new QXChannelInfo(Type.channel);
+    public static QXChannelInfo channelInfo
+    {
+        get
+        {
+            ensureRecords();
+            return _channelInfo!;
+        }
+    }
 
     /// <summary>The shared record of kind sdk, filled from the configuration and again on every cop change.</summary>
     public static QXChannelInfo sdkInfo
     {
         get
         {
-            if (_sdkInfo == null)
-            {
-                var made = new QXChannelInfo(Type.sdk);
-                _sdkInfo = made;
-                made.fillFromConfig();
-                QXSDKEventDispatcher.getInstance().addEventListener(
-                    QXConstant.QXCmd.CMD_SDK_COP_DID_CHANGE, QXEvent.PRIORITY_ONE, new QXEventCallBack(_ => made.fillFromConfig()));
-            }
-
-            return _sdkInfo;
+            ensureRecords();
+            return _sdkInfo!;
         }
     }
 
@@ -94,6 +93,25 @@ public sealed class QXChannelInfo
                 m.isSupportFavoriteGuide = c.isSupportFavoriteGuide && s.isSupportFavoriteGuide;
                 m.isSupportInstallShortcut = c.isSupportInstallShortcut && s.isSupportInstallShortcut;
                 return m;
+        }
+    }
+
+    // Both shared records come into being together, on the first use of the class.
+    private static void ensureRecords()
+    {
+        if (_channelInfo != null && _sdkInfo != null)
+        {
+            return;
+        }
+
+        _channelInfo ??= new QXChannelInfo(Type.channel);
+        if (_sdkInfo == null)
+        {
+            var made = new QXChannelInfo(Type.sdk);
+            _sdkInfo = made;
+            made.fillFromConfig();
+            QXSDKEventDispatcher.getInstance().addEventListener(
+                QXConstant.QXCmd.CMD_SDK_COP_DID_CHANGE, QXEvent.PRIORITY_ONE, new QXEventCallBack(_ => made.fillFromConfig()));
         }
     }
 

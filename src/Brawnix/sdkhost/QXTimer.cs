@@ -35,7 +35,15 @@ public sealed class QXTimer
                 return;
             }
 
-            action(this);
+            try
+            {
+                action(this);
+            }
+            catch (Exception e)
+            {
+                // An SDK failure must not break the game's frame.
+                Log.Error(QXLog.format("Tools/QXTimer", e.Message));
+            }
         };
         start();
     }
