@@ -42,4 +42,20 @@ public class InProcessSdkEndToEndTests
         Assert.True(game.Log.Contains(LogLevel.Error, "QXSDK/Tools/QXHttp: _GetRequest Error:not an absolute URL: ?gameid=title07&version=1.0.0&qudao=desktop&uid="));
         Assert.True(File.Exists(Path.Combine(game.Runtime.PersistentDataPath, "qxsdk", "QXUserDevice_uuid")));
     }
+
+    [Fact]
+    public void the_debug_start_forces_the_demo_module_over_the_configured_list()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config["s_sdk_module_list"] = "NotThere";
+        using var sdk = new SdkHostFixture(config);
+        var ready = new List<bool>();
+
+        QXSdkMiddleware.InitSdk(new InitOption(true, ready.Add));
+
+        Assert.Equal([true], ready);
+        Assert.True(QXSdkMiddleware.bInit);
+        Assert.IsType<QXSDK.Modules.QXModuleDemo.QXModuleDemo>(Assert.Single(QXSdkManager.Inst.moduleObjectCache));
+        Assert.False(sdk.Game.Log.Contains("Module NotThere"));
+    }
 }
