@@ -182,7 +182,7 @@ public class QXUserDeviceAndStorageTests
     [InlineData("..")]
     [InlineData("a/../../escape")]
     [InlineData("sub\\escape")]
-    [InlineData("/tmp/escape")]
+    [InlineData("/rooted/escape")]
     [InlineData("C:escape")]
     [InlineData("")]
     public void keys_and_file_names_that_would_leave_their_folder_are_refused(string name)
