@@ -68,11 +68,12 @@ public sealed class WebClient : IDisposable
         {
             using var message = Build(request, uri!);
             using var answer = await http.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-            var text = await answer.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            var bytes = await answer.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            var text = DecodeText(bytes);
             var code = (int)answer.StatusCode;
             return answer.IsSuccessStatusCode
-                ? new WebResponse(code, text, null)
-                : new WebResponse(code, text, $"HTTP/1.1 {code} {answer.ReasonPhrase}");
+                ? new WebResponse(code, text, null, bytes: bytes)
+                : new WebResponse(code, text, $"HTTP/1.1 {code} {answer.ReasonPhrase}", bytes: bytes);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -97,6 +98,17 @@ public sealed class WebClient : IDisposable
     }
 
     public void Dispose() => http.Dispose();
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            span = span[3..];
+        }
+
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
 
     private static HttpRequestMessage Build(WebRequest request, Uri uri)
     {

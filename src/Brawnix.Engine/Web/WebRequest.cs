@@ -74,12 +74,13 @@ public sealed class WebRequest
 /// <summary>How a request ended. <see cref="Error"/> is set for every failure (transport, time-out, HTTP error status, bad address).</summary>
 public sealed class WebResponse
 {
-    public WebResponse(int statusCode, string text, string? error, bool timedOut = false)
+    public WebResponse(int statusCode, string text, string? error, bool timedOut = false, byte[]? bytes = null)
     {
         StatusCode = statusCode;
         Text = text;
         Error = error;
         TimedOut = timedOut;
+        Bytes = bytes ?? [];
     }
 
     public bool IsSuccess => Error == null;
@@ -89,6 +90,9 @@ public sealed class WebResponse
 
     /// <summary>The body as UTF-8 text ("" when none).</summary>
     public string Text { get; }
+
+    /// <summary>The body as it came (images and other binary downloads).</summary>
+    public byte[] Bytes { get; }
 
     public string? Error { get; }
 

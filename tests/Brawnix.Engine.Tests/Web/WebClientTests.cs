@@ -21,6 +21,7 @@ public class WebClientTests
 
         Assert.True(get.IsSuccess);
         Assert.Equal("echo GET", get.Text);
+        Assert.Equal("echo GET"u8.ToArray(), get.Bytes);
         Assert.Equal(200, get.StatusCode);
         var requests = server.Requests.ToArray();
         Assert.Equal("/a?x=1&y=a%20b", requests[0].Target);
