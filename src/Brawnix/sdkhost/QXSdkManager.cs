@@ -114,7 +114,7 @@ public sealed class QXSdkManager : QXDDOLSingleton<QXSdkManager>
         var message = new JsonObject
         {
             ["cmd"] = cmd,
-            ["data"] = data == null ? new JsonObject() : (data.Parent == null ? data : data.DeepClone()),
+            ["data"] = data == null ? new JsonObject() : data.DeepClone(),
         };
         var text = JsonMapper.Stringify(message);
         var host = Inst;
