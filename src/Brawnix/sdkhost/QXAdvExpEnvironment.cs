@@ -1,5 +1,5 @@
-using Brawnix.core;
 using Brawnix.Engine.Logging;
+using Brawnix.Engine.Runtime;
 
 namespace Brawnix.sdkhost;
 
@@ -17,7 +17,8 @@ internal sealed class QXAdvExpEnvironment
         setStorage = (key, text) => memoryStorage[key] = text;
     }
 
-    public Func<DateTime> localNow = Tools.localNow;
+    /// <summary>The wall clock whose local date decides the periods.</summary>
+    public Func<TimeProvider> clock = static () => EngineRuntime.Current?.WallClock ?? TimeProvider.System;
 
     /// <summary>The stored text under a key, or the default when there is none or it is empty.</summary>
     public Func<string, string, string> getStorage;

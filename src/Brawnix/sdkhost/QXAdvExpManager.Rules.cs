@@ -32,6 +32,7 @@ public sealed partial class QXAdvExpManager
     private const int MaxCachedRules = 512;
 
     private readonly Dictionary<string, CompiledRule> ruleCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CompiledRule> rulesByReference = new(ReferenceEqualityComparer.Instance);
     private double[] valueStack = new double[16];
 
     /// <summary>The rule in prefix order: each operator before its two operands. White space never separates tokens.</summary>
@@ -186,17 +187,17 @@ public sealed partial class QXAdvExpManager
             return true;
         }
 
-        var tokens = rule.tokens;
-        var symbols = rule.symbols;
-        if (valueStack.Length < tokens.Length)
+        if (rule.stamp != stateVersion)
         {
-            valueStack = new double[tokens.Length];
+            resolve(rule);
         }
 
+        refreshPeriods();
+        var symbols = rule.symbols;
+        var items = rule.items;
         var stack = valueStack;
         var count = 0;
-        var now = env.localNow();
-        for (var i = tokens.Length - 1; i >= 0; i--)
+        for (var i = symbols.Length - 1; i >= 0; i--)
         {
             var symbol = symbols[i];
             if (symbol != null)
@@ -209,17 +210,32 @@ public sealed partial class QXAdvExpManager
                 var a = stack[--count];
                 var b = stack[--count];
                 stack[count++] = symbol.handler(a, b);
+                continue;
             }
-            else
-            {
-                var name = tokens[i];
-                if (!availableExpKeys.Contains(name))
-                {
-                    return false;
-                }
 
-                stack[count++] = readValue(name, now);
+            if (!rule.available[i])
+            {
+                return false;
             }
+
+            var item = items[i];
+            var value = 0;
+            if (item != null)
+            {
+                var period = periodTexts[rule.periodKinds[i]];
+                if (ReferenceEquals(item.exp_time, period) || string.Equals(item.exp_time, period, StringComparison.Ordinal))
+                {
+                    value = item.exp_value;
+                }
+                else
+                {
+                    // Same as reading it alone: a counter of a past period restarts in memory.
+                    item.exp_time = period;
+                    item.exp_value = 0;
+                }
+            }
+
+            stack[count++] = value;
         }
 
         if (count == 0)
@@ -227,13 +243,13 @@ public sealed partial class QXAdvExpManager
             return evaluationFailed();
         }
 
-        var value = stack[0];
+        var result = stack[0];
         if (env.logOn)
         {
-            env.log(TAG, "calcExpResults：" + value.ToString(CultureInfo.InvariantCulture));
+            env.log(TAG, "calcExpResults：" + result.ToString(CultureInfo.InvariantCulture));
         }
 
-        return value > 0;
+        return result > 0;
     }
 
     // The message an empty value stack gives.
@@ -245,27 +261,74 @@ public sealed partial class QXAdvExpManager
 
     private CompiledRule compile(string exp)
     {
-        if (ruleCache.TryGetValue(exp, out var rule))
+        // Rule texts are usually the very strings of the configuration, so identity finds them without hashing.
+        if (rulesByReference.TryGetValue(exp, out var rule))
         {
             return rule;
         }
 
-        var tokens = trimCalcExp(exp).ToArray();
-        var symbols = new QXAdvExpSymBolItem?[tokens.Length];
-        for (var i = 0; i < tokens.Length; i++)
+        if (!ruleCache.TryGetValue(exp, out rule))
         {
-            symbols[i] = SYMBOL.GetValueOrDefault(tokens[i]);
+            var tokens = trimCalcExp(exp).ToArray();
+            rule = new CompiledRule(tokens);
+            if (ruleCache.Count >= MaxCachedRules)
+            {
+                ruleCache.Clear();
+            }
+
+            ruleCache[exp] = rule;
+            if (valueStack.Length < tokens.Length)
+            {
+                valueStack = new double[tokens.Length];
+            }
         }
 
-        if (ruleCache.Count >= MaxCachedRules)
+        if (rulesByReference.Count >= MaxCachedRules)
         {
-            ruleCache.Clear();
+            rulesByReference.Clear();
         }
 
-        rule = new CompiledRule(tokens, symbols);
-        ruleCache[exp] = rule;
+        rulesByReference[exp] = rule;
         return rule;
     }
 
-    private sealed record CompiledRule(string[] tokens, QXAdvExpSymBolItem?[] symbols);
+    private void resolve(CompiledRule rule)
+    {
+        var tokens = rule.tokens;
+        for (var i = 0; i < tokens.Length; i++)
+        {
+            if (rule.symbols[i] == null)
+            {
+                rule.available[i] = availableExpKeys.Contains(tokens[i]);
+                rule.items[i] = rule.available[i] ? expValueCache.GetValueOrDefault(tokens[i]) : null;
+            }
+        }
+
+        rule.stamp = stateVersion;
+    }
+
+    /// <summary>A tokenised rule with its operands looked up for one state of the counters.</summary>
+    private sealed class CompiledRule
+    {
+        public CompiledRule(string[] tokens)
+        {
+            this.tokens = tokens;
+            symbols = new QXAdvExpSymBolItem?[tokens.Length];
+            periodKinds = new byte[tokens.Length];
+            available = new bool[tokens.Length];
+            items = new QXAdvExpCacheItem?[tokens.Length];
+            for (var i = 0; i < tokens.Length; i++)
+            {
+                symbols[i] = SYMBOL.GetValueOrDefault(tokens[i]);
+                periodKinds[i] = (byte)periodKind(tokens[i]);
+            }
+        }
+
+        public readonly string[] tokens;
+        public readonly QXAdvExpSymBolItem?[] symbols;
+        public readonly byte[] periodKinds;
+        public readonly bool[] available;
+        public readonly QXAdvExpCacheItem?[] items;
+        public int stamp = -1;
+    }
 }

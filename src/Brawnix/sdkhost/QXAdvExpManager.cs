@@ -19,6 +19,9 @@ public sealed partial class QXAdvExpManager
 
     private const int SaveEvery = 10;
 
+    // A change of the local offset (summer time) is noticed within this span.
+    private static readonly TimeSpan OffsetRecheck = TimeSpan.FromMinutes(1);
+
     private static readonly System.Threading.Lock CreateGate = new();
     private static QXAdvExpManager? instance;
     private static QXAdvExpEnvironment environment = new();
@@ -36,12 +39,14 @@ public sealed partial class QXAdvExpManager
     private readonly QXAdvExpEnvironment env;
     private HashSet<string> availableExpKeys = new(StringComparer.Ordinal);
 
-    // Period texts of the day they were worked out for; counters compare against these instances.
-    private DateTime periodDay = DateTime.MinValue;
-    private string dayText = "";
-    private string weekText = "";
-    private string monthText = "";
-    private string yearText = "";
+    // Period texts (day, week, month, year) and the clock span in which they stay right.
+    private readonly string[] periodTexts = ["", "", "", ""];
+    private TimeProvider? periodClock;
+    private DateTimeOffset periodFromUtc = DateTimeOffset.MaxValue;
+    private DateTimeOffset periodToUtc = DateTimeOffset.MinValue;
+
+    // Moves whenever a counter appears or the names change, so rules resolve their operands again.
+    private int stateVersion;
 
     private QXAdvExpManager(QXAdvExpEnvironment env)
     {
@@ -104,13 +109,15 @@ public sealed partial class QXAdvExpManager
         var list = expKeyArray == null ? [] : expKeyArray.Where(k => k != null).ToList();
         manager.availableExpKeyArray = list;
         manager.availableExpKeys = new HashSet<string>(list, StringComparer.Ordinal);
+        manager.stateVersion++;
     }
 
     /// <summary>The counter's count in its current period (0 when it is not available or has no count).</summary>
     public static int getExpValue(string expKey)
     {
         var manager = Instance;
-        return manager.readValue(expKey, manager.env.localNow());
+        manager.refreshPeriods();
+        return manager.readValue(expKey);
     }
 
     /// <summary>Writes the counters now (the pause handler does this too).</summary>
@@ -129,7 +136,8 @@ public sealed partial class QXAdvExpManager
             return;
         }
 
-        var period = periodText(key, env.localNow());
+        refreshPeriods();
+        var period = periodText(key);
         if (expValueCache.TryGetValue(key, out var item))
         {
             item.exp_value = item.exp_time == period ? item.exp_value + 1 : 1;
@@ -138,6 +146,7 @@ public sealed partial class QXAdvExpManager
         else
         {
             expValueCache[key] = new QXAdvExpCacheItem(key, 1, period);
+            stateVersion++;
         }
 
         updateValue -= 1;
@@ -148,14 +157,14 @@ public sealed partial class QXAdvExpManager
         }
     }
 
-    private int readValue(string key, DateTime now)
+    private int readValue(string key)
     {
         if (!availableExpKeys.Contains(key) || !expValueCache.TryGetValue(key, out var item))
         {
             return 0;
         }
 
-        var period = periodText(key, now);
+        var period = periodText(key);
         if (!string.Equals(item.exp_time, period, StringComparison.Ordinal))
         {
             item.exp_time = period;
@@ -194,11 +203,11 @@ public sealed partial class QXAdvExpManager
 
         if (JsonMapper.TryToObject<Dictionary<string, QXAdvExpCacheItem?>>(text, out var stored, out _))
         {
-            var now = env.localNow();
+            refreshPeriods();
             foreach (var (name, item) in stored)
             {
                 // A counter of a past period would read 0 anyway; keeping it only grows the record.
-                if (item != null && string.Equals(item.exp_time, periodText(name, now), StringComparison.Ordinal))
+                if (item != null && string.Equals(item.exp_time, periodText(name), StringComparison.Ordinal))
                 {
                     item.exp_name ??= name;
                     loaded[name] = item;
@@ -207,28 +216,48 @@ public sealed partial class QXAdvExpManager
         }
 
         expValueCache = loaded;
+        stateVersion++;
     }
 
     /// <summary>"d" the day, "w" this week's Monday, "m" the month, "y" the year; anything else the day.</summary>
-    internal string periodText(string name, DateTime now)
+    internal string periodText(string name) => periodTexts[periodKind(name)];
+
+    internal static int periodKind(string name) => name.Length == 0 ? 0 : name[0] switch
     {
-        if (now.Date != periodDay)
+        'w' => 1,
+        'm' => 2,
+        'y' => 3,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// Brings the period texts up to the clock. The local offset is only worked out again after a
+    /// minute at most, at the local midnight, or when the clock moves back.
+    /// </summary>
+    internal void refreshPeriods()
+    {
+        var clock = env.clock();
+        var utc = clock.GetUtcNow();
+        if (ReferenceEquals(clock, periodClock) && utc >= periodFromUtc && utc < periodToUtc)
         {
-            var day = now.Date;
-            var monday = day.AddDays(-(((int)day.DayOfWeek + 6) % 7));
-            dayText = day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-            weekText = monday.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-            monthText = day.ToString("yyyyMM", CultureInfo.InvariantCulture);
-            yearText = day.ToString("yyyy", CultureInfo.InvariantCulture);
-            periodDay = day;
+            return;
         }
 
-        return name.Length == 0 ? dayText : name[0] switch
+        var local = TimeZoneInfo.ConvertTime(utc, clock.LocalTimeZone).DateTime;
+        var day = local.Date;
+        var monday = day.AddDays(-(((int)day.DayOfWeek + 6) % 7));
+        var dayText = day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        if (!string.Equals(dayText, periodTexts[0], StringComparison.Ordinal))
         {
-            'w' => weekText,
-            'm' => monthText,
-            'y' => yearText,
-            _ => dayText,
-        };
+            periodTexts[0] = dayText;
+            periodTexts[1] = monday.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+            periodTexts[2] = day.ToString("yyyyMM", CultureInfo.InvariantCulture);
+            periodTexts[3] = day.ToString("yyyy", CultureInfo.InvariantCulture);
+        }
+
+        var untilMidnight = TimeSpan.FromTicks(TimeSpan.TicksPerDay - local.TimeOfDay.Ticks);
+        periodClock = clock;
+        periodFromUtc = utc;
+        periodToUtc = utc + (untilMidnight < OffsetRecheck ? untilMidnight : OffsetRecheck);
     }
 }

@@ -75,6 +75,31 @@ public class AdvExpCounterTests
     }
 
     [Fact]
+    public void a_rule_checked_again_sees_new_counters_new_names_and_midnight()
+    {
+        using var fx = new AdvExpFixture();
+        fx.SetLocal(new DateTime(2026, 1, 7, 23, 59, 30));
+        const string rule = "dtid1.sc+ttid1.sc>=b";
+        Assert.True(QXAdvExpManager.calcExp(rule));
+        const string strict = "dtid1.sc>b";
+        Assert.False(QXAdvExpManager.calcExp(strict));
+        fx.Count("dtid1.sc", 1);
+        Assert.True(QXAdvExpManager.calcExp(strict));
+
+        QXAdvExpManager.updateExpKeys(QXAdvExpManager.buildExpKeys(["7"]));
+        Assert.False(QXAdvExpManager.calcExp(strict));
+        QXAdvExpManager.updateExpKeys([.. QXAdvExpManager.buildExpKeys(["1"]), "b"]);
+        Assert.True(QXAdvExpManager.calcExp(strict));
+
+        // Thirty seconds on is the next day, though the last check was moments ago.
+        fx.Game.Host.Clock.AdvanceSeconds(31);
+        Assert.False(QXAdvExpManager.calcExp(strict));
+        fx.Count("dtid1.sc", 1);
+        Assert.True(QXAdvExpManager.calcExp(strict));
+        Assert.Equal(1, QXAdvExpManager.getExpValue("dtid1.sc"));
+    }
+
+    [Fact]
     public void every_10th_counted_event_saves_the_stored_form()
     {
         using var fx = new AdvExpFixture();
