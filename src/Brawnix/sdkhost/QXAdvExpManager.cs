@@ -56,7 +56,7 @@ public sealed partial class QXAdvExpManager
     }
 
     /// <summary>The counter names that currently exist; only these are counted, read or allowed in a rule.</summary>
-    public List<string> availableExpKeyArray { get; private set; } = [];
+    public IReadOnlyList<string> availableExpKeyArray { get; private set; } = [];
 
     public Dictionary<string, QXAdvExpCacheItem> expValueCache { get; private set; } = new(StringComparer.Ordinal);
 
@@ -69,7 +69,7 @@ public sealed partial class QXAdvExpManager
     {
         get
         {
-            var current = instance;
+            var current = System.Threading.Volatile.Read(ref instance);
             if (current != null)
             {
                 return current;
@@ -77,14 +77,16 @@ public sealed partial class QXAdvExpManager
 
             lock (CreateGate)
             {
-                if (instance == null)
+                current = instance;
+                if (current == null)
                 {
-                    var created = new QXAdvExpManager(environment);
-                    instance = created;
-                    created.Init();
+                    // Published only once loaded, so no caller sees the counters before they are read.
+                    current = new QXAdvExpManager(environment);
+                    current.Init();
+                    System.Threading.Volatile.Write(ref instance, current);
                 }
 
-                return instance;
+                return current;
             }
         }
     }
