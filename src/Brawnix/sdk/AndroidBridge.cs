@@ -10,6 +10,7 @@ namespace QXSDK.Reflecter;
 /// </summary>
 public sealed class AndroidBridge : QXSDKBridge
 {
+
     public static string record_path =>
         (EngineRuntime.Current?.PersistentDataPath ?? Brawnix.Engine.Storage.DataPaths.DefaultPersistentDataPath()) + "/.rd/";
 
@@ -50,8 +51,7 @@ public sealed class AndroidBridge : QXSDKBridge
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, data ?? "", new UTF8Encoding(false));
+            Brawnix.Engine.Storage.AtomicFile.WriteAllText(path, data ?? "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
