@@ -46,6 +46,8 @@ public class AdvExpBenchmarks
     public void Setup()
     {
         GameStatics.ResetAll();
+        QXLog.isOpen = false;
+        QXStorageManager.storageDelegate = new MemoryStorage();
         QXAdvExpManager.updateExpKeys(QXAdvExpManager.buildExpKeys(["1"]));
         foreach (var (name, count) in Counts)
         {
@@ -75,4 +77,24 @@ public class AdvExpBenchmarks
 
     [Benchmark]
     public bool calcExp() => QXAdvExpManager.calcExp(rule);
+
+    /// <summary>Keeps the periodic counter saves of the setup out of the user's data folder.</summary>
+    private sealed class MemoryStorage : QXStorageInterface
+    {
+        private readonly Dictionary<string, string> values = [];
+
+        public string? hook_getStorage(string key) => values.GetValueOrDefault(key);
+
+        public void hook_setStorage(string key, string value) => values[key] = value;
+
+        public void hook_readFile(string file, Action<string?>? callback) => callback?.Invoke(null);
+
+        public void hook_writeFile(string file, string data)
+        {
+        }
+
+        public void hook_deleteFile(string file)
+        {
+        }
+    }
 }

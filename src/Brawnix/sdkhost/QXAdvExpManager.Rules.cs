@@ -156,9 +156,9 @@ public sealed partial class QXAdvExpManager
 
     private bool calcExpInstance(string exp)
     {
-        if (env.logOn)
+        if (QXLog.isOpen)
         {
-            env.log(TAG, "calcExp：" + exp);
+            QXLog.log(TAG, "calcExp：" + exp);
         }
 
         return calcExpResults(exp);
@@ -173,13 +173,13 @@ public sealed partial class QXAdvExpManager
         }
         catch (InvalidOperationException e)
         {
-            env.log(TAG, "calcExpResults exp规则错误：" + e.Message);
+            QXLog.log(TAG, "calcExpResults exp规则错误：" + e.Message);
             return false;
         }
 
-        if (env.logOn)
+        if (QXLog.isOpen)
         {
-            env.log(TAG, "calcExpResults expArray:" + string.Join(",", rule.tokens));
+            QXLog.log(TAG, "calcExpResults expArray:" + string.Join(",", rule.tokens));
         }
 
         if (exp.Length == 0)
@@ -244,9 +244,9 @@ public sealed partial class QXAdvExpManager
         }
 
         var result = stack[0];
-        if (env.logOn)
+        if (QXLog.isOpen)
         {
-            env.log(TAG, "calcExpResults：" + result.ToString(CultureInfo.InvariantCulture));
+            QXLog.log(TAG, "calcExpResults：" + result.ToString(CultureInfo.InvariantCulture));
         }
 
         return result > 0;
@@ -255,7 +255,7 @@ public sealed partial class QXAdvExpManager
     // The message an empty value stack gives.
     private bool evaluationFailed()
     {
-        env.log(TAG, "calcExpResults exp规则错误：Stack empty.");
+        QXLog.log(TAG, "calcExpResults exp规则错误：Stack empty.");
         return false;
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Brawnix.core;
 using Brawnix.Engine.Json;
+using Brawnix.Engine.Runtime;
 
 namespace Brawnix.sdkhost;
 
@@ -8,7 +8,7 @@ namespace Brawnix.sdkhost;
 /// Ad counters per period, template and ad type, kept across sessions, and the rules over them that
 /// decide whether a scheme or template may serve an ad request.
 /// </summary>
-public sealed partial class QXAdvExpManager
+public sealed partial class QXAdvExpManager : QXSingleton<QXAdvExpManager>
 {
     public const string TAG = "Base/Ad/QXAdvExpManager";
 
@@ -22,21 +22,6 @@ public sealed partial class QXAdvExpManager
     // A change of the local offset (summer time) is noticed within this span.
     private static readonly TimeSpan OffsetRecheck = TimeSpan.FromMinutes(1);
 
-    private static readonly System.Threading.Lock CreateGate = new();
-    private static QXAdvExpManager? instance;
-    private static QXAdvExpEnvironment environment = new();
-
-    static QXAdvExpManager() => GameStatics.Register(() =>
-    {
-        lock (CreateGate)
-        {
-            instance = null;
-        }
-
-        environment = new QXAdvExpEnvironment();
-    });
-
-    private readonly QXAdvExpEnvironment env;
     private HashSet<string> availableExpKeys = new(StringComparer.Ordinal);
 
     // Period texts (day, week, month, year) and the clock span in which they stay right.
@@ -48,13 +33,6 @@ public sealed partial class QXAdvExpManager
     // Moves whenever a counter appears or the names change, so rules resolve their operands again.
     private int stateVersion;
 
-    private QXAdvExpManager(QXAdvExpEnvironment env)
-    {
-        this.env = env;
-        var id = env.gameId();
-        recordKey = RECORD_KEY_PREFIX + (id ?? "");
-    }
-
     /// <summary>The counter names that currently exist; only these are counted, read or allowed in a rule.</summary>
     public IReadOnlyList<string> availableExpKeyArray { get; private set; } = [];
 
@@ -63,51 +41,19 @@ public sealed partial class QXAdvExpManager
     /// <summary>Counted events left until the next save.</summary>
     public int updateValue { get; private set; } = SaveEvery;
 
-    public string recordKey { get; }
-
-    public static QXAdvExpManager Instance
-    {
-        get
-        {
-            var current = System.Threading.Volatile.Read(ref instance);
-            if (current != null)
-            {
-                return current;
-            }
-
-            lock (CreateGate)
-            {
-                current = instance;
-                if (current == null)
-                {
-                    // Published only once loaded, so no caller sees the counters before they are read.
-                    current = new QXAdvExpManager(environment);
-                    current.Init();
-                    System.Threading.Volatile.Write(ref instance, current);
-                }
-
-                return current;
-            }
-        }
-    }
-
-    /// <summary>Replaces the services the counters use; takes effect for the next instance.</summary>
-    internal static QXAdvExpEnvironment Environment
-    {
-        get => environment;
-        set => environment = value;
-    }
+    /// <summary>Storage key of the counters: the prefix and the configured game id.</summary>
+    public string recordKey { get; private set; } = RECORD_KEY_PREFIX;
 
     /// <summary>True when the rule allows the request; the empty rule always does.</summary>
-    public static bool calcExp(string? exp) => Instance.calcExpInstance(exp ?? "");
+    public static bool calcExp(string? exp) => Inst.calcExpInstance(exp ?? "");
 
     /// <summary>Counts one event on a counter; names that are not available are ignored.</summary>
-    public static void updateExpValue(string expKey) => Instance.countInstance(expKey);
+    public static void updateExpValue(string expKey) => Inst.countInstance(expKey);
 
     /// <summary>Replaces the available counter names as a whole.</summary>
     public static void updateExpKeys(IEnumerable<string>? expKeyArray)
     {
-        var manager = Instance;
+        var manager = Inst;
         var list = expKeyArray == null ? [] : expKeyArray.Where(k => k != null).ToList();
         manager.availableExpKeyArray = list;
         manager.availableExpKeys = new HashSet<string>(list, StringComparer.Ordinal);
@@ -117,19 +63,24 @@ public sealed partial class QXAdvExpManager
     /// <summary>The counter's count in its current period (0 when it is not available or has no count).</summary>
     public static int getExpValue(string expKey)
     {
-        var manager = Instance;
+        var manager = Inst;
         manager.refreshPeriods();
         return manager.readValue(expKey);
     }
 
     /// <summary>Writes the counters now (the pause handler does this too).</summary>
-    public static void saveExpValue() => Instance.save();
+    public static void saveExpValue() => Inst.save();
 
-    private void Init()
+    protected override void Init()
     {
-        env.log(TAG, "Init");
+        QXLog.log(TAG, "Init");
+        recordKey = RECORD_KEY_PREFIX + (QXConfig.Inst.getStringValue(GAME_ID_KEY) ?? "");
         load();
+        QXSDKEventDispatcher.getInstance().addEventListener(
+            QXConstant.QXCmd.CMD_SDK_ON_GAME_PAUSE, QXEvent.PRIORITY_ONE, new QXEventCallBack(_ => save()));
     }
+
+    private static TimeProvider clock => EngineRuntime.Current?.WallClock ?? TimeProvider.System;
 
     private void countInstance(string? key)
     {
@@ -181,12 +132,12 @@ public sealed partial class QXAdvExpManager
     {
         try
         {
-            env.setStorage(recordKey, JsonMapper.ToJson(expValueCache));
+            QXStorageManager.setStorage(recordKey, JsonMapper.ToJson(expValueCache));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Counters stay in memory; the next save tries again.
-            env.log(TAG, "save fail:" + e.Message);
+            QXLog.error(TAG, "save fail:" + e.Message);
         }
     }
 
@@ -196,7 +147,7 @@ public sealed partial class QXAdvExpManager
         string text;
         try
         {
-            text = env.getStorage(recordKey, "{}");
+            text = QXStorageManager.getStorage(recordKey, "{}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -238,14 +189,14 @@ public sealed partial class QXAdvExpManager
     /// </summary>
     internal void refreshPeriods()
     {
-        var clock = env.clock();
-        var utc = clock.GetUtcNow();
-        if (ReferenceEquals(clock, periodClock) && utc >= periodFromUtc && utc < periodToUtc)
+        var wallClock = clock;
+        var utc = wallClock.GetUtcNow();
+        if (ReferenceEquals(wallClock, periodClock) && utc >= periodFromUtc && utc < periodToUtc)
         {
             return;
         }
 
-        var local = TimeZoneInfo.ConvertTime(utc, clock.LocalTimeZone).DateTime;
+        var local = TimeZoneInfo.ConvertTime(utc, wallClock.LocalTimeZone).DateTime;
         var day = local.Date;
         var monday = day.AddDays(-(((int)day.DayOfWeek + 6) % 7));
         var dayText = day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
@@ -258,7 +209,7 @@ public sealed partial class QXAdvExpManager
         }
 
         var untilMidnight = TimeSpan.FromTicks(TimeSpan.TicksPerDay - local.TimeOfDay.Ticks);
-        periodClock = clock;
+        periodClock = wallClock;
         periodFromUtc = utc;
         periodToUtc = utc + (untilMidnight < OffsetRecheck ? untilMidnight : OffsetRecheck);
     }

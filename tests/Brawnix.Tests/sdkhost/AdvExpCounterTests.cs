@@ -121,6 +121,26 @@ public class AdvExpCounterTests
     }
 
     [Fact]
+    public void the_pause_event_saves_under_the_game_id_key()
+    {
+        using var fx = new AdvExpFixture();
+        fx.Count("datypevideo.rc", 3);
+        Assert.Equal("", fx.Stored);
+        Assert.True(QXSDKEventDispatcher.getInstance().dispatchEvent(QXConstant.QXCmd.CMD_SDK_ON_GAME_PAUSE));
+        var file = Path.Combine(fx.Game.Runtime.PersistentDataPath, "qxsdk", AdvExpFixture.RecordKey);
+        Assert.Equal("{\"datypevideo.rc\":{\"exp_name\":\"datypevideo.rc\",\"exp_value\":3,\"exp_time\":\"20260105\"}}", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void without_a_game_id_the_key_is_the_bare_prefix()
+    {
+        using var fx = new AdvExpFixture(gameId: null);
+        Assert.Equal("QXAdvExpManager_record_", QXAdvExpManager.Inst.recordKey);
+        fx.Count("a", 10);
+        Assert.Contains("\"exp_value\":10", QXStorageManager.getStorage("QXAdvExpManager_record_", ""), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void loading_keeps_current_counters_and_drops_stale_ones()
     {
         var record =
@@ -130,7 +150,7 @@ public class AdvExpCounterTests
             "\"mtid1.sc\":{\"exp_name\":\"mtid1.sc\",\"exp_value\":6,\"exp_time\":\"202601\"}," +
             "\"ytid1.sc\":{\"exp_name\":\"ytid1.sc\",\"exp_value\":7,\"exp_time\":\"2025\"}}";
         using var fx = new AdvExpFixture(storedRecord: record);
-        Assert.Equal(["dtid1.sc", "mtid1.sc"], QXAdvExpManager.Instance.expValueCache.Keys);
+        Assert.Equal(["dtid1.sc", "mtid1.sc"], QXAdvExpManager.Inst.expValueCache.Keys);
         Assert.Equal(4, QXAdvExpManager.getExpValue("dtid1.sc"));
         Assert.Equal(6, QXAdvExpManager.getExpValue("mtid1.sc"));
         Assert.Equal(0, QXAdvExpManager.getExpValue("ytid1.sc"));
@@ -145,7 +165,7 @@ public class AdvExpCounterTests
     public void unreadable_stored_counters_start_empty(string record)
     {
         using var fx = new AdvExpFixture(storedRecord: record);
-        Assert.Empty(QXAdvExpManager.Instance.expValueCache);
+        Assert.Empty(QXAdvExpManager.Inst.expValueCache);
         Assert.Equal(0, QXAdvExpManager.getExpValue("dtid1.sc"));
         fx.Count("dtid1.sc", 1);
         Assert.Equal(1, QXAdvExpManager.getExpValue("dtid1.sc"));
@@ -182,7 +202,7 @@ public class AdvExpCounterTests
         QXAdvExpManager.countAdvEvent("7", "video", CountExp.sc);
         Assert.Equal(
             ["ttid7.sc", "tatypevideo.sc", "dtid7.sc", "datypevideo.sc", "wtid7.sc", "watypevideo.sc", "mtid7.sc", "matypevideo.sc", "ytid7.sc", "yatypevideo.sc"],
-            QXAdvExpManager.Instance.expValueCache.Keys);
+            QXAdvExpManager.Inst.expValueCache.Keys);
         Assert.True(QXAdvExpManager.calcExp("datypevideo.sc==dtid7.sc"));
     }
 }

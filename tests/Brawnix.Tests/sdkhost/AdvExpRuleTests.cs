@@ -98,7 +98,7 @@ public class AdvExpRuleTests
         Assert.True(QXAdvExpManager.calcExp("a/b"));
         Assert.True(fx.Game.Log.Contains("calcExpResults：Infinity"));
 
-        fx.Environment.logOn = false;
+        QXLog.isOpen = false;
         fx.Game.Log.Clear();
         Assert.True(QXAdvExpManager.calcExp("a/b"));
         Assert.False(QXAdvExpManager.calcExp(" "));
