@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Globalization;
+using System.Text;
 
 namespace Brawnix.sdkhost;
 
@@ -48,6 +49,8 @@ public sealed partial class QXAdvExpManager
     }
 
     // Reads from the end so that, with the strict "greater order" test, equal levels group left to right.
+    // The operand and group texts are built front-first; they are kept back to front and turned
+    // round when used, so a long rule costs linear time.
     private static List<string> tokenise(string text, int nesting)
     {
         if (nesting > MaxGroupDepth)
@@ -55,32 +58,33 @@ public sealed partial class QXAdvExpManager
             throw new InvalidOperationException("括号嵌套过深");
         }
 
-        var token = "";
+        var token = new StringBuilder();
         var output = new List<string>();
         var ops = new Stack<string>();
         var depth = 0;
-        var group = "";
+        var group = new StringBuilder();
         for (var i = text.Length - 1; i >= 0; i--)
         {
             var c = text[i];
             if (c == ')')
             {
                 depth += 1;
-                group = ")" + group;
+                group.Append(')');
             }
             else if (c == '(')
             {
-                group = "(" + group;
+                group.Append('(');
                 if (depth == 1)
                 {
-                    var inner = tokenise(group[1..^1], nesting + 1);
+                    // The group without its first and last character.
+                    var inner = tokenise(reversed(group, 1, group.Length - 2), nesting + 1);
                     for (var j = inner.Count - 1; j >= 0; j--)
                     {
                         output.Add(inner[j]);
                     }
 
                     depth = 0;
-                    group = "";
+                    group.Clear();
                 }
                 else
                 {
@@ -110,7 +114,7 @@ public sealed partial class QXAdvExpManager
 
                 if (op == null)
                 {
-                    token = c + token;
+                    token.Append(c);
                     continue;
                 }
 
@@ -121,8 +125,8 @@ public sealed partial class QXAdvExpManager
 
                 if (token.Length > 0)
                 {
-                    output.Add(token);
-                    token = "";
+                    output.Add(reversed(token, 0, token.Length));
+                    token.Clear();
                 }
 
                 var order = SYMBOL[op].order;
@@ -135,13 +139,13 @@ public sealed partial class QXAdvExpManager
             }
             else
             {
-                group = c + group;
+                group.Append(c);
             }
         }
 
         if (token.Length > 0)
         {
-            output.Add(token);
+            output.Add(reversed(token, 0, token.Length));
         }
 
         output.RemoveAll(string.IsNullOrEmpty);
@@ -152,6 +156,19 @@ public sealed partial class QXAdvExpManager
 
         output.Reverse();
         return output;
+    }
+
+    private static string reversed(StringBuilder backwards, int start, int length)
+    {
+        if (length <= 0)
+        {
+            return "";
+        }
+
+        var chars = new char[length];
+        backwards.CopyTo(start, chars, length);
+        Array.Reverse(chars);
+        return new string(chars);
     }
 
     private bool calcExpInstance(string exp)

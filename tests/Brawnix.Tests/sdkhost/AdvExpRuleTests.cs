@@ -18,6 +18,9 @@ public class AdvExpRuleTests
     [InlineData("((a))", "a")]
     [InlineData("a=b", "a=b")]
     [InlineData("a|b", "a|b")]
+    [InlineData("x(a)y", "xy,a")]
+    [InlineData("(a+b", "+,a,b")]
+    [InlineData("dtid1.sc*(datypevideo.sc-(watypeinter.cc+b))/c", "/,*,dtid1.sc,-,datypevideo.sc,+,watypeinter.cc,b,c")]
     [InlineData("", "")]
     [InlineData(" \t ", "")]
     public void rules_tokenise_into_prefix_order(string rule, string expected) =>
