@@ -13,7 +13,17 @@ public interface IQXAdvRules
     void updateExpKeys(List<string> expKeyArray);
 }
 
-/// <summary>While no rule service is plugged in: every rule passes and nothing is counted.</summary>
+/// <summary>The SDK's own rule expressions and counters.</summary>
+public sealed class QXAdvExpRules : IQXAdvRules
+{
+    public bool calcExp(string exp) => QXAdvExpManager.calcExp(exp);
+
+    public void updateExpValue(string expKey) => QXAdvExpManager.updateExpValue(expKey);
+
+    public void updateExpKeys(List<string> expKeyArray) => QXAdvExpManager.updateExpKeys(expKeyArray);
+}
+
+/// <summary>For tests of the scheduler alone: every rule passes and nothing is counted.</summary>
 public sealed class QXAdvRulesAllPass : IQXAdvRules
 {
     public bool calcExp(string exp) => true;

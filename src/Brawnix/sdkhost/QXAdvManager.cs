@@ -18,10 +18,9 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
     public const string SHOW_LIST_KEY = "o_sdk_adv_show_list";
 
     public static readonly string[] DATE_EXPS = ["t", "d", "w", "m", "y"];
-    public static readonly string[] COUNT_EXPS = ["rc", "sc", "cc", "fc", "mcc"];
 
     /// <summary>The rule and counter service; every rule passes until one is plugged in.</summary>
-    public static IQXAdvRules rules = new QXAdvRulesAllPass();
+    public static IQXAdvRules rules = new QXAdvExpRules();
 
     public DateTime initTime;
     public Dictionary<Type, QXAdvBase> advObjectTypeToAdvBaseCache = [];
@@ -33,7 +32,7 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
     /// <summary>The counter names last published.</summary>
     public List<string> expKeys = [];
 
-    static QXAdvManager() => GameStatics.Register(() => rules = new QXAdvRulesAllPass());
+    static QXAdvManager() => GameStatics.Register(() => rules = new QXAdvExpRules());
 
     public static void startWork()
     {
@@ -108,28 +107,7 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
     }
 
     /// <summary>Every ad-type counter name, then every template counter name of <paramref name="templateIds"/>.</summary>
-    public static List<string> buildExpKeys(IEnumerable<string> templateIds)
-    {
-        var keys = new List<string>();
-        foreach (var period in DATE_EXPS)
-        {
-            foreach (var type in Enum.GetValues<AdvType>())
-            {
-                keys.AddRange(COUNT_EXPS.Select(e => period + "atype" + type + "." + e));
-            }
-        }
-
-        var ids = templateIds.ToList();
-        foreach (var period in DATE_EXPS)
-        {
-            foreach (var id in ids)
-            {
-                keys.AddRange(COUNT_EXPS.Select(e => period + "tid" + id + "." + e));
-            }
-        }
-
-        return keys;
-    }
+    public static List<string> buildExpKeys(IEnumerable<string> templateIds) => QXAdvExpManager.buildExpKeys(templateIds);
 
     /// <summary>One ad-object statistics record to the statistics service, when there is one.</summary>
     public static void postStatis(List<string> row) =>
