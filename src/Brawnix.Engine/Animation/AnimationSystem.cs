@@ -6,6 +6,7 @@ namespace Brawnix.Engine.Animation;
 public sealed class AnimationSystem : IFrameSystem
 {
     private readonly List<Animator?> animators = [];
+    private readonly List<KeepLevel?> constraints = [];
     private bool compact;
 
     public int Count => animators.Count;
@@ -29,6 +30,7 @@ public sealed class AnimationSystem : IFrameSystem
         if (compact)
         {
             animators.RemoveAll(a => a == null);
+            constraints.RemoveAll(c => c == null);
             compact = false;
         }
 
@@ -40,6 +42,28 @@ public sealed class AnimationSystem : IFrameSystem
             {
                 a.Step(dt);
             }
+        }
+
+        // Constraints run on the posed frame.
+        for (var i = 0; i < constraints.Count; i++)
+        {
+            var c = constraints[i];
+            if (c != null && c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                c.Apply();
+            }
+        }
+    }
+
+    internal void AddConstraint(KeepLevel constraint) => constraints.Add(constraint);
+
+    internal void RemoveConstraint(KeepLevel constraint)
+    {
+        var i = constraints.IndexOf(constraint);
+        if (i >= 0)
+        {
+            constraints[i] = null;
+            compact = true;
         }
     }
 
