@@ -105,7 +105,7 @@ internal static class Avatars
             var holder = new N("headHolder") { Pos = V(0, 0.02f, 0) };
             var head = new N("head").Beh("Animator", new JsonObject { ["Controller"] = HeadControllerKey }).Beh("avatarHeadScript");
             var big = new N("bigHead");
-            big.Mesh(HeadParts(l, 1.25f));
+            big.Mesh(HeadParts(l, 1.1f));
             head.Add(big);
             holder.Add(head);
             neck.Add(holder);
