@@ -11,6 +11,8 @@ namespace Brawnix.Engine.Raylib.Rendering3D;
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
+    // Lighting and fog are computed per vertex: the art is flat-shaded low-poly, so per-vertex equals
+    // per-face for most parts, and software GL spends its time per pixel.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -19,23 +21,6 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragWorld;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -46,21 +31,31 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 cameraPos;
         uniform float emissive;
         uniform float lit;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -lightDir);
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
             // Wrapped diffuse keeps the shadow side friendly instead of black.
-            float diffuse = clamp(ndl * 0.6 + 0.4, 0.0, 1.0);
+            float diffuse = clamp(dot(n, -lightDir) * 0.6 + 0.4, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 shaded = base.rgb * (ambient * 0.55 + lightColor * diffuse * 0.62);
             vec3 colour = mix(shaded, base.rgb, max(emissive, 1.0 - lit));
-            float d = distance(fragWorld, cameraPos);
-            float fog = clamp((d - fogRange.x) / max(1.0, fogRange.y - fogRange.x), 0.0, 1.0);
-            fog *= (1.0 - emissive * 0.8);
-            finalColor = vec4(mix(colour, fogColor, fog), base.a);
+            float d = distance(world, cameraPos);
+            float fog = clamp((d - fogRange.x) / max(1.0, fogRange.y - fogRange.x), 0.0, 1.0) * (1.0 - emissive * 0.8);
+            fragColor = vec4(mix(colour, fogColor, fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

@@ -7,6 +7,7 @@ namespace Brawnix.Engine.Rendering;
 public sealed class RenderScene
 {
     private readonly List<MeshRenderer> renderers = [];
+    private Camera? mainCamera;
     private bool compact;
 
     public List<Camera> Cameras { get; } = [];
@@ -29,6 +30,19 @@ public sealed class RenderScene
             renderers[i] = null!;
             compact = true;
         }
+    }
+
+    private static bool UnderMainObject(Camera camera)
+    {
+        for (var t = camera.Transform; t != null; t = t.Parent)
+        {
+            if (t.Name == Camera.MainName)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Fills <paramref name="list"/> with everything visible: active renderers with a mesh, shadows, camera and light.</summary>
@@ -62,7 +76,13 @@ public sealed class RenderScene
             list.AddShadow(new ShadowItem { Centre = s.Transform.Position, Radius = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)), Opacity = s.Opacity });
         }
 
-        var cam = Camera.Main(runtime);
+        // The search walks the scene, so keep the camera while it stays usable.
+        if (mainCamera is not { Enabled: true, IsDestroyed: false } || !mainCamera.GameObject.ActiveInHierarchy || !UnderMainObject(mainCamera))
+        {
+            mainCamera = Camera.Main(runtime);
+        }
+
+        var cam = mainCamera;
         list.HasCamera = cam != null;
         if (cam != null)
         {
