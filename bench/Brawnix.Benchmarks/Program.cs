@@ -8,4 +8,11 @@ if (args.Length > 0 && args[0] == "fps")
     return;
 }
 
+// A picture of the stage with the camera backed off N metres: ... -- shot FILE N
+if (args.Length > 2 && args[0] == "shot")
+{
+    Brawnix.Benchmarks.Rendering.StageFpsComparison.Shot(args[1], float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

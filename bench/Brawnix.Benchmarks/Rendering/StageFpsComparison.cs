@@ -35,6 +35,27 @@ public static class StageFpsComparison
         Console.WriteLine($"engine: {engineFps:0} fps; bare raylib loop: {bareFps:0} fps; ratio {engineFps / bareFps:0.00}");
     }
 
+    /// <summary>A picture of the stage with the lifter grown and the camera backed off <paramref name="back"/> metres (0 … 10240).</summary>
+    public static void Shot(string path, float back)
+    {
+        using var scene = new StageScene();
+        var k = back / 10240f;
+        foreach (var avatar in scene.Avatars)
+        {
+            avatar.Transform.LocalScale = new Vector3((3272f * k) + 1f);
+            avatar.Transform.LocalPosition *= (3272f * k) + 1f;
+        }
+
+        var earth = scene.Host.Runtime.World.Find("earth")!;
+        earth.Transform.LocalPosition = new Vector3(-60, -2496, 0) * k;
+        var camera = scene.Host.Runtime.World.Find(Camera.MainName)!.GetComponent<Camera>()!;
+        camera.Transform.Position -= camera.Forward * back;
+        camera.NearClipPlane = MathF.Max(0.1f, back * 0.02f);
+        var host = new RaylibHost(scene.Host.Runtime, new RaylibHostOptions { Frames = 20, Hidden = true, ScreenshotPath = path });
+        host.AddPass(new ScenePass());
+        host.Run();
+    }
+
     private static unsafe double BareLoop(DrawItem[] items, int frames)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -70,7 +70,8 @@ public sealed class ScenePass : IRenderPass
             Rgb(frame.AmbientSky),
             Rgb(frame.AmbientGround),
             colours.Horizon,
-            new Vector2((focus * 1.2f) + 25f, (focus * 4f) + 200f),
+            colours.Ground,
+            new Vector2((focus * 1.5f) + 120f, (focus * 5f) + 700f),
             frame.CameraPosition);
 
         var calls = 0;

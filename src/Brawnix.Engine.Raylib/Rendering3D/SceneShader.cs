@@ -27,6 +27,7 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
+        uniform vec3 groundFog;
         uniform vec2 fogRange;
         uniform vec3 cameraPos;
         uniform float emissive;
@@ -44,7 +45,9 @@ internal sealed class SceneShader : IDisposable
             vec3 colour = mix(shaded, base.rgb, max(emissive, 1.0 - lit));
             float d = distance(world, cameraPos);
             float fog = clamp((d - fogRange.x) / max(1.0, fogRange.y - fogRange.x), 0.0, 1.0) * (1.0 - emissive * 0.8);
-            fragColor = vec4(mix(colour, fogColor, fog), base.a);
+            // Below the horizon things fade into the hazy ground, above it into the sky.
+            float below = smoothstep(0.02, -0.06, (world.y - cameraPos.y) / max(d, 0.001));
+            fragColor = vec4(mix(colour, mix(fogColor, groundFog, below), fog), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -64,6 +67,7 @@ internal sealed class SceneShader : IDisposable
     private readonly int ambientSky;
     private readonly int ambientGround;
     private readonly int fogColor;
+    private readonly int groundFog;
     private readonly int fogRange;
     private readonly int cameraPos;
     private readonly int emissive;
@@ -85,6 +89,7 @@ internal sealed class SceneShader : IDisposable
         ambientSky = RL.GetShaderLocation(Shader, "ambientSky");
         ambientGround = RL.GetShaderLocation(Shader, "ambientGround");
         fogColor = RL.GetShaderLocation(Shader, "fogColor");
+        groundFog = RL.GetShaderLocation(Shader, "groundFog");
         fogRange = RL.GetShaderLocation(Shader, "fogRange");
         cameraPos = RL.GetShaderLocation(Shader, "cameraPos");
         emissive = RL.GetShaderLocation(Shader, "emissive");
@@ -95,8 +100,9 @@ internal sealed class SceneShader : IDisposable
 
     public bool IsValid => RL.IsShaderValid(Shader);
 
-    public void SetFrame(Vector3 light, Vector3 lightRgb, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogNearFar, Vector3 camera)
+    public void SetFrame(Vector3 light, Vector3 lightRgb, Vector3 sky, Vector3 ground, Vector3 fog, Vector3 fogBelow, Vector2 fogNearFar, Vector3 camera)
     {
+        RL.SetShaderValue(Shader, groundFog, fogBelow, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, lightDir, light, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, lightColor, lightRgb, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, ambientSky, sky, ShaderUniformDataType.Vec3);

@@ -14,15 +14,18 @@ internal sealed class SkyPainter
     private static readonly Vector3 DayHorizon = Hex(0xD4F1FF);
     private static readonly Vector3 SpaceTop = Hex(0x1B2A6B);
     private static readonly Vector3 SpaceHorizon = Hex(0x7F9FE0);
+    private static readonly Vector3 DayGround = Hex(0xA6E0AE);
+    private static readonly Vector3 HighGround = Hex(0x86B9C9);
     private static readonly Vector2[] Stars = MakeStars();
 
-    public readonly record struct SkyColours(Vector3 Top, Vector3 Horizon);
+    public readonly record struct SkyColours(Vector3 Top, Vector3 Horizon, Vector3 Ground);
 
     public SkyColours Paint(int width, int height, float altitude, float pitch, float fovDegrees)
     {
         var t = SmoothStep(150f, 4000f, altitude);
         var top = Vector3.Lerp(DayTop, SpaceTop, t);
         var horizon = Vector3.Lerp(DayHorizon, SpaceHorizon, t * 0.85f);
+        var ground = Vector3.Lerp(DayGround, HighGround, t);
 
         // Screen height of the horizon for a camera pitched down by `pitch`.
         var half = height / 2f;
@@ -35,9 +38,15 @@ internal sealed class SkyPainter
         }
 
         RL.DrawRectangleGradientV(0, (int)bandTop, width, Math.Max(1, horizonY - (int)bandTop), ToColor(top), ToColor(horizon));
+        // Below the horizon: a short haze band, then the far ground the scene fades into.
         if (horizonY < height)
         {
-            RL.DrawRectangle(0, Math.Max(0, horizonY), width, height - Math.Max(0, horizonY), ToColor(horizon));
+            var band = Math.Max(8, height / 40);
+            RL.DrawRectangleGradientV(0, horizonY, width, band, ToColor(horizon), ToColor(ground));
+            if (horizonY + band < height)
+            {
+                RL.DrawRectangle(0, Math.Max(0, horizonY + band), width, height - Math.Max(0, horizonY + band), ToColor(ground));
+            }
         }
 
         var starAlpha = SmoothStep(1500f, 6000f, altitude);
@@ -52,7 +61,7 @@ internal sealed class SkyPainter
             }
         }
 
-        return new SkyColours(top, horizon);
+        return new SkyColours(top, horizon, ground);
     }
 
     private static Vector2[] MakeStars()
