@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brawnix.Engine.Animation;
+using Brawnix.Engine.Assets;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Raylib.Hosting;
 using Brawnix.Engine.Raylib.Rendering;
@@ -42,10 +43,31 @@ public static class PrefabPreview
             return 2;
         }
 
-        var director = Build(runtime, keys, options);
-        if (director == null)
+        // Templates come through the asset-bundle manager, as the game loads them; the scene is built when all arrived.
+        var holder = new Holder();
+        var itemKey = Value(options, "--item") ?? DefaultItem;
+        var wanted = keys.Count == 1 && itemKey != "none" ? [.. keys, itemKey] : keys;
+        var loaded = new Dictionary<string, GameObject?>(StringComparer.Ordinal);
+        var assets = AssetBundleManager.Of(runtime);
+        foreach (var k in wanted)
         {
-            return 2;
+            assets.LoadAssetAsync(AssetBundleManager.BundleNameOf(k), Path.GetFileNameWithoutExtension(k), asset =>
+            {
+                loaded[k] = asset as GameObject;
+                if (asset is not GameObject)
+                {
+                    Log.Error($"object template '{k}' could not be loaded");
+                }
+
+                if (loaded.Count == wanted.Count)
+                {
+                    holder.Director = Build(runtime, keys, loaded, itemKey, options);
+                    if (holder.Director == null)
+                    {
+                        runtime.Quit();
+                    }
+                }
+            });
         }
 
         var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -55,7 +77,7 @@ public static class PrefabPreview
             ScreenshotPath = options.ScreenshotPath,
         });
         host.AddPass(new ScenePass());
-        host.AddPass(new Caption(director));
+        host.AddPass(new Caption(holder));
         return host.Run();
     }
 
@@ -80,28 +102,7 @@ public static class PrefabPreview
             .ToList();
     }
 
-    /// <summary>Loads a template by content key (the asset-bundle manager takes this over when present).</summary>
-    public static SceneAsset? LoadTemplate(EngineRuntime runtime, string key)
-    {
-        var path = Path.Combine(runtime.ContentDirectory, key);
-        if (!File.Exists(path))
-        {
-            Log.Error($"object template '{key}' not found");
-            return null;
-        }
-
-        try
-        {
-            return SceneLoader.Parse(key, File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
-        {
-            Log.Error($"object template '{key}' cannot be read: {e.Message}");
-            return null;
-        }
-    }
-
-    private static PreviewDirector? Build(EngineRuntime runtime, List<string> keys, EngineOptions options)
+    private static PreviewDirector? Build(EngineRuntime runtime, List<string> keys, Dictionary<string, GameObject?> templates, string itemKey, EngineOptions options)
     {
         var world = runtime.World;
         var stage = new GameObject("previewStage");
@@ -109,13 +110,10 @@ public static class PrefabPreview
         var instances = new List<GameObject>();
         foreach (var key in keys)
         {
-            var asset = LoadTemplate(runtime, key);
-            if (asset == null || asset.Roots.Count == 0)
+            if (templates[key] is { } template)
             {
-                continue;
+                instances.Add(world.Instantiate(template, turntable.Transform));
             }
-
-            instances.Add(world.Instantiate(asset.Roots[0], turntable.Transform));
         }
 
         if (instances.Count == 0)
@@ -141,10 +139,9 @@ public static class PrefabPreview
         var first = instances[0];
         if (!grid && first.Transform.FindDeep("Guandian_right") is { } rightHand)
         {
-            var itemKey = Value(options, "--item") ?? DefaultItem;
-            if (itemKey != "none" && LoadTemplate(runtime, itemKey) is { Roots.Count: > 0 } item)
+            if (templates.GetValueOrDefault(itemKey) is { } item)
             {
-                world.Instantiate(item.Roots[0], rightHand);
+                world.Instantiate(item, rightHand);
             }
 
             director.Avatar = first;
@@ -162,7 +159,7 @@ public static class PrefabPreview
         {
             Parts =
             [
-                new MeshPart { Shape = "cylinder", Radius = radius * 4, Height = 0.1f, Segments = 40, Color = EngineColor.FromHex("#5FD068") },
+                new MeshPart { Shape = "cylinder", Radius = MathF.Max(400f, radius * 60), Height = 0.1f, Segments = 40, Color = EngineColor.FromHex("#5FD068") },
                 new MeshPart { Shape = "cylinder", Radius = radius, Height = 0.1f, Segments = 40, Position = new Vector3(0, 0.002f, 0), Color = EngineColor.FromHex("#7EDC86") },
             ],
         });
@@ -379,7 +376,12 @@ public static class PrefabPreview
     }
 
     /// <summary>The key and what is playing, small at the bottom of the canvas.</summary>
-    private sealed class Caption(PreviewDirector director) : IRenderPass
+    private sealed class Holder
+    {
+        public PreviewDirector? Director { get; set; }
+    }
+
+    private sealed class Caption(Holder holder) : IRenderPass
     {
         private string text = "";
         private float shownBlend = -1;
@@ -392,6 +394,11 @@ public static class PrefabPreview
 
         public void Draw(RenderContext context)
         {
+            if (holder.Director is not { } director)
+            {
+                return;
+            }
+
             var blend = MathF.Round(director.Blend);
             if (blend != shownBlend || text.Length == 0)
             {
