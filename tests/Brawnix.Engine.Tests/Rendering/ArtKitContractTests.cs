@@ -139,3 +139,22 @@ public class ArtKitContractTests
         Assert.False(origin.GameObject.ActiveSelf, "the glyph templates themselves are not drawn");
     }
 }
+
+public class ArtKitFreshnessTests
+{
+    [Fact]
+    public void the_content_is_what_the_generator_writes()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Brawnix.slnx")))
+        {
+            root = root.Parent!;
+        }
+
+        var stale = Brawnix.ArtKit.ArtKitFiles.All()
+            .Where(f => !File.Exists(Path.Combine(root.FullName, "content", f.Key)) || File.ReadAllText(Path.Combine(root.FullName, "content", f.Key)) != f.Text)
+            .Select(f => f.Key)
+            .ToList();
+        Assert.True(stale.Count == 0, "regenerate with: dotnet run --project tools/ArtKit\n" + string.Join("\n", stale));
+    }
+}
