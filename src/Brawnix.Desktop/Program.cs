@@ -39,5 +39,6 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     ScreenshotPath = options.ScreenshotPath,
 });
 host.AddPass(new SkyBackdrop());
+host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 host.AddPass(new FrameRateOverlay());
 return host.Run();

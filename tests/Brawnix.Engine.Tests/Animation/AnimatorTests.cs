@@ -154,6 +154,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void a_kept_level_hand_holds_its_turn_relative_to_the_root_whatever_the_arm_does()
+    {
+        var (host, animator, arm) = Rig();
+        using (host)
+        {
+            var hand = arm.Find("hand")!;
+            var level = hand.GameObject.AddComponent<KeepLevel>();
+            level.Offset = new Vector3(0, 0, 10);
+            arm.GameObject.Transform.Parent!.LocalEulerAngles = new Vector3(0, 30, 0);
+            animator.Play("atk", 1);
+            host.StepFrames(6);
+            var expected = Mathematics.EulerAngles.ToQuaternion(new Vector3(0, 30, 0)) * Mathematics.EulerAngles.ToQuaternion(new Vector3(0, 0, 10));
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, hand.Rotation)) > 0.9999f, $"{hand.EulerAngles}");
+        }
+    }
+
+    [Fact]
     public void smooth_curves_pass_through_their_keys_and_linear_ones_interpolate_straight()
     {
         Vector3[] values = [Vector3.Zero, Vector3.One, new Vector3(3)];
