@@ -95,6 +95,24 @@ public class ArtKitContractTests
     }
 
     [Fact]
+    public void an_avatar_loads_through_the_asset_bundle_manager_and_instantiates_with_its_meshes()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentDirectory = Content });
+        const string key = "Assets/Game/res/prefab/avatar/avatar02.prefab";
+        object? loaded = null;
+        Brawnix.Engine.Assets.AssetBundleManager.Of(host.Runtime).LoadAssetAsync(Brawnix.Engine.Assets.AssetBundleManager.BundleNameOf(key), "avatar02", a => loaded = a);
+        Assert.True(host.RunUntil(() => loaded != null, 2));
+        var avatar = host.Runtime.World.Instantiate((GameObject)loaded!);
+        host.Step();
+        Assert.Equal("avatar02", avatar.Name);
+        Assert.True(avatar.GetComponent<Animator>()!.IsBound);
+        var list = new DrawList();
+        RenderScene.Of(host.Runtime).Build(host.Runtime, list);
+        Assert.True(list.Count >= 8, $"{list.Count} meshes drawn");
+        Assert.Equal(1, list.ShadowCount);
+    }
+
+    [Fact]
     public void the_big_head_skin_has_its_own_head_animator_under_a_scalable_holder()
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { ContentDirectory = Content });
