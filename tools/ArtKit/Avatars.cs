@@ -170,8 +170,10 @@ internal static class Avatars
             Ball(S(0.02f), At(0, 0.19f, 0.25f), l.Skin, seg: 8, rings: 6),
             Ellipsoid(V(S(0.062f), S(0.036f), S(0.02f)), At(-0.145f, 0.16f, 0.2f), Pal.Cheek, seg: 10, rings: 6),
             Ellipsoid(V(S(0.062f), S(0.036f), S(0.02f)), At(0.145f, 0.16f, 0.2f), Pal.Cheek, seg: 10, rings: 6),
-            Ellipsoid(V(S(0.1f), S(0.05f), S(0.04f)), At(0, 0.125f, 0.222f), Pal.Mouth, seg: 12, rings: 6),
-            Ellipsoid(V(S(0.05f), S(0.014f), S(0.02f)), At(0, 0.142f, 0.236f), Pal.White, seg: 10, rings: 4),
+            // A wide open "D" smile with a tongue, tilted to follow the face.
+            Prism(HalfDisc(S(0.058f), S(0.05f)), S(0.03f), At(0, 0.14f, 0.226f), Pal.Mouth, rot: V(20, 0, 0)),
+            Prism(HalfDisc(S(0.03f), S(0.02f)), S(0.03f), At(0, 0.112f, 0.228f), "#FF7A8A", rot: V(200, 0, 0)),
+            Box(V(S(0.07f), S(0.012f), S(0.03f)), At(0, 0.136f, 0.227f), Pal.White, rot: V(20, 0, 0)),
         };
         if (l.Hairdo == "quiff")
         {
@@ -238,6 +240,10 @@ internal static class Avatars
 
         return [.. parts];
     }
+
+    /// <summary>The lower half of an ellipse, counter-clockwise, flat edge on top.</summary>
+    private static Vector2[] HalfDisc(float halfWidth, float depth) =>
+        Enumerable.Range(0, 9).Select(i => new Vector2(halfWidth * MathF.Cos(MathF.PI + (MathF.PI * i / 8)), depth * MathF.Sin(MathF.PI + (MathF.PI * i / 8)))).ToArray();
 
     // ---------- animation ----------
 
