@@ -1,4 +1,18 @@
 using BenchmarkDotNet.Running;
 
 // Run one: dotnet run -c Release --project bench/Brawnix.Benchmarks -- --filter '*Timer*'
+// Frame rate of the stage against a bare raylib loop (needs a display): dotnet run -c Release --project bench/Brawnix.Benchmarks -- fps
+if (args.Length > 0 && args[0] == "fps")
+{
+    Brawnix.Benchmarks.Rendering.StageFpsComparison.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    return;
+}
+
+// A picture of the stage with the camera backed off N metres: ... -- shot FILE N
+if (args.Length > 2 && args[0] == "shot")
+{
+    Brawnix.Benchmarks.Rendering.StageFpsComparison.Shot(args[1], float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

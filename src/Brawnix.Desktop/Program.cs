@@ -26,6 +26,11 @@ if (options.Errors.Count > 0)
 var config = EngineRuntimeConfig.FromOptions(options);
 config.LogSinks.Add(new ConsoleLogSink());
 using var runtime = new EngineRuntime(config);
+if (Brawnix.Desktop.PrefabPreview.Requested(options))
+{
+    return Brawnix.Desktop.PrefabPreview.Run(options, runtime);
+}
+
 BrawnixGame.Boot(runtime);
 
 var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -34,5 +39,6 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     ScreenshotPath = options.ScreenshotPath,
 });
 host.AddPass(new SkyBackdrop());
+host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 host.AddPass(new FrameRateOverlay());
 return host.Run();
