@@ -9,12 +9,11 @@ namespace Brawnix.Engine.Animation;
 /// <summary>Creates state behaviours by type name (full or short) with their field values.</summary>
 internal static class StateBehaviourFactory
 {
-    private static readonly ConcurrentDictionary<string, Type?> Types = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, bool> Warned = new(StringComparer.Ordinal);
 
     public static StateMachineBehaviour? Create(StateBehaviourDescription d, string owner)
     {
-        var type = Types.GetOrAdd(d.Type, Find);
+        var type = TypeResolver.Find(d.Type, typeof(StateMachineBehaviour));
         if (type == null)
         {
             if (Warned.TryAdd(d.Type, true))
@@ -46,47 +45,5 @@ internal static class StateBehaviourFactory
         }
 
         return b;
-    }
-
-    private static Type? Find(string name)
-    {
-        Type? shortMatch = null;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm.IsDynamic)
-            {
-                continue;
-            }
-
-            Type?[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types;
-            }
-
-            foreach (var t in types)
-            {
-                if (t == null || t.IsAbstract || !typeof(StateMachineBehaviour).IsAssignableFrom(t))
-                {
-                    continue;
-                }
-
-                if (t.FullName == name)
-                {
-                    return t;
-                }
-
-                if (t.Name == name)
-                {
-                    shortMatch ??= t;
-                }
-            }
-        }
-
-        return shortMatch;
     }
 }

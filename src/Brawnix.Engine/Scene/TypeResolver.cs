@@ -3,13 +3,17 @@ using System.Reflection;
 
 namespace Brawnix.Engine.Scene;
 
-/// <summary>Finds behaviour types by full or short name across the loaded assemblies.</summary>
+/// <summary>Finds concrete types by full or short name across the loaded assemblies (behaviours in content files, state behaviours in controllers).</summary>
 public static class TypeResolver
 {
-    private static readonly ConcurrentDictionary<string, Type?> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(Type, string), Type?> Cache = new();
 
-    public static Type? FindBehaviour(string name) => Cache.GetOrAdd(name, static n =>
+    public static Type? FindBehaviour(string name) => Find(name, typeof(Behaviour));
+
+    /// <summary>A concrete type deriving from <paramref name="baseType"/> whose full name, or else short name, is <paramref name="name"/>.</summary>
+    public static Type? Find(string name, Type baseType) => Cache.GetOrAdd((baseType, name), static key =>
     {
+        var (baseType, n) = key;
         Type? shortMatch = null;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
@@ -30,7 +34,7 @@ public static class TypeResolver
 
             foreach (var t in types)
             {
-                if (t == null || t.IsAbstract || !typeof(Behaviour).IsAssignableFrom(t))
+                if (t == null || t.IsAbstract || !baseType.IsAssignableFrom(t))
                 {
                     continue;
                 }
