@@ -26,6 +26,12 @@ if (options.Errors.Count > 0)
 var config = EngineRuntimeConfig.FromOptions(options);
 config.LogSinks.Add(new ConsoleLogSink());
 using var runtime = new EngineRuntime(config);
+if (options.Extra.TryGetValue(Brawnix.Desktop.UiPreview.Option, out var previewUrl))
+{
+    return Brawnix.Desktop.UiPreview.Run(runtime, options, previewUrl);
+}
+
+var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
 BrawnixGame.Boot(runtime);
 
 var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -34,5 +40,6 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     ScreenshotPath = options.ScreenshotPath,
 });
 host.AddPass(new SkyBackdrop());
+ui.AddTo(host);
 host.AddPass(new FrameRateOverlay());
 return host.Run();
