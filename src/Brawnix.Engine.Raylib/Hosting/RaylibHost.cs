@@ -77,6 +77,7 @@ public sealed class RaylibHost
         }
 
         var exitCode = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!RL.WindowShouldClose() && !runtime.QuitRequested && !signalled)
@@ -121,6 +122,11 @@ public sealed class RaylibHost
                     break;
                 }
             }
+
+            var seconds = clock.Elapsed.TotalSeconds;
+            runtime.Logger.Info(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"window: {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0} fps)"));
 
             if (options.ScreenshotPath is { } path && !SaveCanvas(canvas, path))
             {

@@ -15,7 +15,7 @@ public static class JsonMapper
 {
     public static readonly JsonSerializerOptions Options = CreateOptions();
 
-    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     public static string ToJson(object? value) =>
         value == null ? "null" : JsonSerializer.Serialize(value, value.GetType(), Options);

@@ -5,28 +5,29 @@ using Brawnix.Engine.Runtime;
 namespace QXSDK.Reflecter;
 
 /// <summary>
-/// The phone build's transport. Its file operations work on plain files under the persistent data
-/// path + "/.rd/"; messages go to the Android host, which a desktop build does not have.
+/// The phone build's transport: messages go through <see cref="QXAndroidBridge"/> to the Android
+/// host; the host's private storage is plain files under the persistent data path + "/.rd/".
 /// </summary>
 public sealed class AndroidBridge : QXSDKBridge
 {
     public static string record_path =>
         (EngineRuntime.Current?.PersistentDataPath ?? Brawnix.Engine.Storage.DataPaths.DefaultPersistentDataPath()) + "/.rd/";
 
-    public void initSDK(Action<bool> callback, Action<string> resCallback) => callback(true);
-
-    public void request(string json, Action<string>? callback)
+    public void initSDK(Action<bool> callback, Action<string> resCallback)
     {
-        // No host to hand it to on this platform: the request is dropped.
+        QXAndroidBridge.Init(resCallback);
+        callback?.Invoke(true);
     }
+
+    public void request(string json, Action<string>? callback) => QXAndroidBridge.sendToSdk(json);
 
     public void readFile(string file, Action<string>? callback)
     {
         var text = "";
-        var path = record_path + file;
+        var path = PathOf(file);
         try
         {
-            if (File.Exists(path))
+            if (path != null && File.Exists(path))
             {
                 text = File.ReadAllText(path, Encoding.UTF8);
             }
@@ -41,11 +42,16 @@ public sealed class AndroidBridge : QXSDKBridge
 
     public void writeFile(string file, string data)
     {
-        var path = record_path + file;
+        var path = PathOf(file);
+        if (path == null)
+        {
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, data, new UTF8Encoding(false));
+            File.WriteAllText(path, data ?? "", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,13 +61,34 @@ public sealed class AndroidBridge : QXSDKBridge
 
     public void deleteFile(string file)
     {
+        var path = PathOf(file);
         try
         {
-            File.Delete(record_path + file);
+            if (path != null && File.Exists(path))
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"AndroidBridge.deleteFile {file}: {e.Message}");
         }
+    }
+
+    /// <summary>The file's path inside the storage folder; none (logged) for a name that would leave it.</summary>
+    private static string? PathOf(string file)
+    {
+        var root = Path.GetFullPath(record_path);
+        if (!string.IsNullOrEmpty(file))
+        {
+            var full = Path.GetFullPath(Path.Combine(root, file));
+            if (full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length)
+            {
+                return full;
+            }
+        }
+
+        Log.Error($"AndroidBridge: file name outside the storage folder: {file}");
+        return null;
     }
 }

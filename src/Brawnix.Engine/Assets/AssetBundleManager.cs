@@ -1,0 +1,303 @@
+using Brawnix.Engine.Logging;
+using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Scene;
+
+namespace Brawnix.Engine.Assets;
+
+/// <summary>
+/// Asset bundles over the content folder: every file is one bundle, named by its key (the path
+/// relative to the content folder with "/" separators) with "/", " " and "." replaced by "_".
+/// Loads are answered on a later frame, on the main thread; the file read starts at once on the
+/// thread pool, so the frame only waits for reads that have not finished by then.
+/// </summary>
+public sealed class AssetBundleManager : IFrameSystem
+{
+    private readonly EngineRuntime runtime;
+    private readonly Dictionary<string, string> keyByBundle = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetLoader> loaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, SceneAsset> scenes = new(StringComparer.Ordinal);
+    private List<Action> pending = [];
+    private List<Action> delivering = [];
+    private bool scanned;
+
+    public AssetBundleManager(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        ContentDirectory = Path.GetFullPath(runtime.ContentDirectory);
+        RegisterLoader(".prefab", LoadTemplate);
+        RegisterLoader(".app", (name, bytes) => SceneLoader.Parse(name, new TextAsset(name, bytes).Text));
+        foreach (var ext in new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" })
+        {
+            RegisterLoader(ext, (name, bytes) => new TextureAsset(name, bytes));
+        }
+
+        runtime.AddSystem(FramePhase.Input, this);
+    }
+
+    public string ContentDirectory { get; }
+
+    /// <summary>Name of the manifest given to <see cref="Initialize"/>; none before.</summary>
+    public string? ManifestName { get; private set; }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Number of files read so far (each load reads its file once).</summary>
+    public int FileReadCount { get; private set; }
+
+    public int BundleCount
+    {
+        get
+        {
+            EnsureScanned();
+            return keyByBundle.Count;
+        }
+    }
+
+    /// <summary>The manager of this engine, created and registered on first use.</summary>
+    public static AssetBundleManager Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(() => new AssetBundleManager(runtime));
+    }
+
+    /// <summary>The bundle name of a content key.</summary>
+    public static string BundleNameOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key.Replace("/", "_", StringComparison.Ordinal)
+            .Replace(" ", "_", StringComparison.Ordinal)
+            .Replace(".", "_", StringComparison.Ordinal);
+    }
+
+    /// <summary>The file of a key, or none when the key is empty, rooted or leaves the content folder.</summary>
+    public string? ResolveKeyPath(string key)
+    {
+        if (string.IsNullOrEmpty(key) || Path.IsPathRooted(key) || key.Contains('\\', StringComparison.Ordinal)
+            || key.Contains(':', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        foreach (var part in key.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == "..")
+            {
+                return null;
+            }
+        }
+
+        var full = Path.GetFullPath(Path.Combine(ContentDirectory, key));
+        var root = ContentDirectory.EndsWith(Path.DirectorySeparatorChar) ? ContentDirectory : ContentDirectory + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>Parser for files with <paramref name="extension"/> (".prefab"); others load as <see cref="TextAsset"/>.</summary>
+    public void RegisterLoader(string extension, AssetLoader loader)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(extension);
+        ArgumentNullException.ThrowIfNull(loader);
+        loaders[extension.StartsWith('.') ? extension : "." + extension] = loader;
+    }
+
+    /// <summary>Builds the manifest from the content folder, then calls <paramref name="onLoaded"/> on a later frame.</summary>
+    public void Initialize(string manifestAssetBundleName, Action? onLoaded)
+    {
+        ManifestName = manifestAssetBundleName;
+        scanned = false;
+        EnsureScanned();
+        IsInitialized = true;
+        if (onLoaded != null)
+        {
+            pending.Add(onLoaded);
+        }
+    }
+
+    /// <summary>The content key of a bundle, or none.</summary>
+    public string? KeyOf(string assetBundleName)
+    {
+        EnsureScanned();
+        return keyByBundle.GetValueOrDefault(assetBundleName);
+    }
+
+    /// <summary>
+    /// Loads asset <paramref name="assetName"/> of a bundle (the bundle's file; its name without extension
+    /// must match, or be empty). Answers none when the bundle or asset is missing or unreadable.
+    /// </summary>
+    public void LoadAssetAsync(string assetBundleName, string? assetName, Action<object?> onLoaded)
+    {
+        ArgumentNullException.ThrowIfNull(onLoaded);
+        var read = StartRead(assetBundleName, assetName, out var key);
+        pending.Add(() => onLoaded(Finish(key, read)));
+    }
+
+    /// <summary>Loads an engine scene; with <paramref name="activate"/> it replaces the running scene before the answer.</summary>
+    public void LoadSceneAsync(string assetBundleName, string? assetName, bool activate, Action<SceneAsset?> onLoaded)
+    {
+        ArgumentNullException.ThrowIfNull(onLoaded);
+        if (scenes.TryGetValue(assetBundleName, out var cached))
+        {
+            pending.Add(() => ActivateThenAnswer(cached, activate, onLoaded));
+            return;
+        }
+
+        var read = StartRead(assetBundleName, assetName, out var key);
+        pending.Add(() =>
+        {
+            var scene = Finish(key, read) as SceneAsset;
+            if (scene == null)
+            {
+                Log.Warning($"AssetBundleManager: no scene in bundle '{assetBundleName}'");
+                onLoaded(null);
+                return;
+            }
+
+            scenes[assetBundleName] = scene;
+            ActivateThenAnswer(scene, activate, onLoaded);
+        });
+    }
+
+    void IFrameSystem.Step(EngineRuntime engine, double delta)
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        // Work queued by these answers waits for the next frame.
+        (pending, delivering) = (delivering, pending);
+        foreach (var answer in delivering)
+        {
+            try
+            {
+                answer();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"AssetBundleManager: load callback failed: {e}");
+            }
+        }
+
+        delivering.Clear();
+    }
+
+    private void ActivateThenAnswer(SceneAsset scene, bool activate, Action<SceneAsset?> onLoaded)
+    {
+        if (!activate)
+        {
+            onLoaded(scene);
+            return;
+        }
+
+        // The change is applied at the start of the next frame; answer once it is in place.
+        runtime.World.LoadScene(scene);
+        pending.Add(() => onLoaded(scene));
+    }
+
+    private Task<byte[]>? StartRead(string assetBundleName, string? assetName, out string? key)
+    {
+        key = KeyOf(assetBundleName ?? "");
+        if (key == null)
+        {
+            return null;
+        }
+
+        if (!string.IsNullOrEmpty(assetName)
+            && !string.Equals(Path.GetFileNameWithoutExtension(key), assetName, StringComparison.OrdinalIgnoreCase))
+        {
+            key = null;
+            return null;
+        }
+
+        var path = ResolveKeyPath(key);
+        if (path == null)
+        {
+            key = null;
+            return null;
+        }
+
+        FileReadCount++;
+        return File.ReadAllBytesAsync(path);
+    }
+
+    private object? Finish(string? key, Task<byte[]>? read)
+    {
+        if (key == null || read == null)
+        {
+            return null;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = read.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"AssetBundleManager: cannot read '{key}': {e.Message}");
+            return null;
+        }
+
+        var name = Path.GetFileNameWithoutExtension(key);
+        var ext = Path.GetExtension(key);
+        if (!loaders.TryGetValue(ext, out var loader))
+        {
+            return new TextAsset(name, bytes);
+        }
+
+        try
+        {
+            return loader(name, bytes);
+        }
+        catch (Exception e)
+        {
+            // A bad file answers none like a missing one, so the callers waiting on it go on.
+            Log.Warning($"AssetBundleManager: '{key}' cannot be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static GameObject? LoadTemplate(string name, byte[] bytes)
+    {
+        var scene = SceneLoader.Parse(name, new TextAsset(name, bytes).Text);
+        if (scene.Roots.Count == 1)
+        {
+            return scene.Roots[0];
+        }
+
+        // Several top-level objects become children of one root named after the template.
+        var root = GameObject.CreateDetached(name);
+        foreach (var r in scene.Roots)
+        {
+            r.Transform.SetParent(root.Transform, false);
+        }
+
+        return root;
+    }
+
+    private void EnsureScanned()
+    {
+        if (scanned)
+        {
+            return;
+        }
+
+        scanned = true;
+        keyByBundle.Clear();
+        if (!Directory.Exists(ContentDirectory))
+        {
+            Log.Warning($"AssetBundleManager: content folder missing: {ContentDirectory}");
+            return;
+        }
+
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.Hidden | FileAttributes.System | FileAttributes.ReparsePoint };
+        foreach (var file in Directory.EnumerateFiles(ContentDirectory, "*", options).Order(StringComparer.Ordinal))
+        {
+            var key = Path.GetRelativePath(ContentDirectory, file).Replace(Path.DirectorySeparatorChar, '/');
+            var bundle = BundleNameOf(key);
+            if (!keyByBundle.TryAdd(bundle, key))
+            {
+                Log.Warning($"AssetBundleManager: '{key}' and '{keyByBundle[bundle]}' share the bundle name '{bundle}'; keeping the second one out");
+            }
+        }
+    }
+}
