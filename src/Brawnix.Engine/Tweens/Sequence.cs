@@ -78,10 +78,27 @@ public sealed class Sequence : TweenBase
             if (time >= e.Start)
             {
                 e.Tween.GotoTotalTime(time - e.Start, fireCallbacks);
+                if (time >= e.Start + e.Tween.FullDuration)
+                {
+                    if (!e.Done && fireCallbacks)
+                    {
+                        e.Done = true;
+                        e.Tween.InvokeCompleteCallback();
+                    }
+                }
+                else
+                {
+                    e.Done = false;
+                }
+
                 if (IsKilled)
                 {
                     return;
                 }
+            }
+            else
+            {
+                e.Done = false;
             }
         }
 
@@ -157,5 +174,12 @@ public sealed class Sequence : TweenBase
         Manager ??= tween.Manager;
     }
 
-    private readonly record struct Entry(float Start, TweenBase Tween);
+    private sealed class Entry(float start, TweenBase tween)
+    {
+        public float Start { get; } = start;
+
+        public TweenBase Tween { get; } = tween;
+
+        public bool Done { get; set; }
+    }
 }

@@ -279,6 +279,9 @@ public abstract class TweenBase
 
     internal void StartPlaying() => IsPlaying = true;
 
+    /// <summary>A tween inside a sequence has been played to its end.</summary>
+    internal void InvokeCompleteCallback() => onComplete?.Invoke();
+
     private bool IsReversedLoop(int loopIndex) => LoopType == LoopType.Yoyo && loopIndex % 2 == 1;
 
     private void FinishNow()
