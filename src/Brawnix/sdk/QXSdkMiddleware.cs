@@ -37,27 +37,30 @@ public static class QXSdkMiddleware
 
     private const string NotReady = "QXSdkMiddleware-Request:sdk初始化完毕后方可调用";
 
-    public static QXSDKBridge sdkBridge = new AndroidBridge();
+    public static QXSDKBridge sdkBridge = defaultTransport();
     public static Action<string>? responeCallBack;
     public static bool initState;
     public static bool bInit;
     public static bool isAllowStartGame;
 
     /// <summary>
-    /// Settings for the in-process SDK that override its remote parameters; its configuration reads
-    /// them when it is created.
+    /// Settings for the in-process SDK that override its remote parameters; its configuration puts
+    /// them over every merged view.
     /// </summary>
     public static readonly Dictionary<string, string> sdkConfigOverrides = [];
 
     static QXSdkMiddleware() => GameStatics.Register(() =>
     {
-        sdkBridge = new AndroidBridge();
+        sdkBridge = defaultTransport();
         responeCallBack = null;
         initState = false;
         bInit = false;
         isAllowStartGame = false;
         sdkConfigOverrides.Clear();
     });
+
+    /// <summary>The phone talks to its Android host; every other build to the in-process SDK.</summary>
+    public static QXSDKBridge defaultTransport() => OperatingSystem.IsAndroid() ? new AndroidBridge() : new NativeBridge();
 
     public static void initQxsdk() => init();
 

@@ -13,6 +13,7 @@ public class SdkTransportTests
     public void init_starts_the_android_transport_once_and_both_objects_survive_a_scene_change()
     {
         using var game = new GameHost();
+        QXSdkMiddleware.sdkBridge = new AndroidBridge();
         Assert.False(SdkBridge.isAllowStartGame());
 
         SdkBridge.init();
@@ -32,6 +33,7 @@ public class SdkTransportTests
     public void without_a_host_class_requests_are_dropped_silently()
     {
         using var game = new GameHost();
+        QXSdkMiddleware.sdkBridge = new AndroidBridge();
         SdkBridge.init();
         game.Log.Clear();
 
@@ -45,6 +47,7 @@ public class SdkTransportTests
     public void with_a_host_the_round_trip_goes_through_the_named_receiver()
     {
         using var game = new GameHost();
+        QXSdkMiddleware.sdkBridge = new AndroidBridge();
         var hosts = new FakeHostClassProvider();
         QXAndroidBridge.hostClasses = hosts;
         var got = new List<R_openAdvResult>();
@@ -75,6 +78,7 @@ public class SdkTransportTests
     public void a_host_that_fails_a_call_does_not_reach_the_game()
     {
         using var game = new GameHost();
+        QXSdkMiddleware.sdkBridge = new AndroidBridge();
         var hosts = new FakeHostClassProvider();
         QXAndroidBridge.hostClasses = hosts;
         SdkBridge.init();
@@ -89,6 +93,7 @@ public class SdkTransportTests
     public void a_second_controller_logs_the_duplicate_and_releases_the_first_handle()
     {
         using var game = new GameHost();
+        QXSdkMiddleware.sdkBridge = new AndroidBridge();
         var hosts = new FakeHostClassProvider();
         QXAndroidBridge.hostClasses = hosts;
         SdkBridge.init();
@@ -101,10 +106,22 @@ public class SdkTransportTests
     }
 
     [Fact]
-    public void the_file_layer_reads_missing_as_empty_replaces_on_write_and_deletes()
+    public void the_desktop_default_transport_is_the_in_process_sdk()
     {
         using var game = new GameHost();
-        var path = Path.Combine(game.Runtime.PersistentDataPath, ".rd", "record_title07");
+
+        Assert.IsType<NativeBridge>(QXSdkMiddleware.sdkBridge);
+        Assert.IsType<NativeBridge>(QXSdkMiddleware.defaultTransport());
+    }
+
+    [Theory]
+    [InlineData(true, ".rd")]
+    [InlineData(false, "game")]
+    public void the_file_layer_reads_missing_as_empty_replaces_on_write_and_deletes(bool android, string folder)
+    {
+        using var game = new GameHost();
+        QXSdkMiddleware.sdkBridge = android ? new AndroidBridge() : new NativeBridge();
+        var path = Path.Combine(game.Runtime.PersistentDataPath, folder, "record_title07");
         var reads = new List<string>();
 
         QXSdkMiddleware.readFile("record_title07", reads.Add);
@@ -124,12 +141,16 @@ public class SdkTransportTests
     }
 
     [Theory]
-    [InlineData("../escape")]
-    [InlineData("/abs")]
-    [InlineData("")]
-    public void a_file_name_that_leaves_the_storage_folder_is_refused(string name)
+    [InlineData(true, "../escape", "AndroidBridge: file name outside the storage folder")]
+    [InlineData(true, "/abs", "AndroidBridge: file name outside the storage folder")]
+    [InlineData(true, "", "AndroidBridge: file name outside the storage folder")]
+    [InlineData(false, "../escape", "refused storage name outside /game/")]
+    [InlineData(false, "/abs", "refused storage name outside /game/")]
+    [InlineData(false, "", "refused storage name outside /game/")]
+    public void a_file_name_that_leaves_the_storage_folder_is_refused(bool android, string name, string logged)
     {
         using var game = new GameHost();
+        QXSdkMiddleware.sdkBridge = android ? new AndroidBridge() : new NativeBridge();
         var outside = Path.Combine(game.Runtime.PersistentDataPath, "escape");
 
         QXSdkMiddleware.writeFile(name, "x");
@@ -138,7 +159,7 @@ public class SdkTransportTests
 
         Assert.False(File.Exists(outside));
         Assert.Equal("", read);
-        Assert.True(game.Log.Contains(LogLevel.Error, "AndroidBridge: file name outside the storage folder"));
+        Assert.True(game.Log.Contains(logged));
     }
 
     [Fact]

@@ -1,0 +1,9 @@
+namespace Brawnix.sdk;
+
+/// <summary>Game statistics. Only the common event the progression manager reports exists so far; it is not sent anywhere yet.</summary>
+public static class GameStatistics
+{
+    public static void statisCommonEvent(string id, string param1, string param2, object? userParams)
+    {
+    }
+}

@@ -1,0 +1,154 @@
+using System.Text;
+using Brawnix.Engine.Logging;
+using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Storage;
+
+namespace Brawnix.sdkhost;
+
+/// <summary>Storage delegate: key/value texts and the game's files.</summary>
+public interface QXStorageInterface
+{
+    string? hook_getStorage(string key);
+
+    void hook_setStorage(string key, string value);
+
+    void hook_readFile(string file, Action<string?>? callback);
+
+    void hook_writeFile(string file, string data);
+
+    void hook_deleteFile(string file);
+}
+
+/// <summary>The SDK's storage front; every call goes to the current delegate (a channel module may take over once).</summary>
+public sealed class QXStorageManager : QXSingleton<QXStorageManager>
+{
+    public const string TAG = "Tools/QXStorageManager";
+
+    private QXStorageInterface _storageDelegate = new QXCacheStorage();
+
+    /// <summary>Offers a delegate: it replaces the current one only while that is the default file storage.</summary>
+    public static QXStorageInterface storageDelegate
+    {
+        get => Inst._storageDelegate;
+        set
+        {
+            var m = Inst;
+            if (value == null || m._storageDelegate is not QXCacheStorage)
+            {
+                return;
+            }
+
+            m._storageDelegate = value;
+            QXLog.log(TAG, "设置存档module:" + value.GetType().Name);
+        }
+    }
+
+    /// <summary>The stored text, or <paramref name="def"/> when there is none or it is empty.</summary>
+    public static string getStorage(string key, string def)
+    {
+        var v = storageDelegate.hook_getStorage(key);
+        return string.IsNullOrEmpty(v) ? def : v;
+    }
+
+    public static void setStorage(string key, string value) => storageDelegate.hook_setStorage(key, value);
+
+    public static void readFile(string file, Action<string?>? callback) => storageDelegate.hook_readFile(file, callback);
+
+    public static void writeFile(string file, string data) => storageDelegate.hook_writeFile(file, data);
+
+    public static void deleteFile(string file) => storageDelegate.hook_deleteFile(file);
+}
+
+/// <summary>
+/// Plain files under the persistent data path: a key's value is the whole file "/qxsdk/" + key; the
+/// game's files are "/game/" + name. A key or name that would leave its folder is refused.
+/// </summary>
+public sealed class QXCacheStorage : QXStorageInterface
+{
+    public const string TAG = "Tools/QXCacheStorage";
+    public const string KEY_FOLDER = "qxsdk";
+    public const string GAME_FOLDER = "game";
+
+    private static readonly char[] Forbidden = ['/', '\\', ':', '\0'];
+
+    public static string persistentPath => EngineRuntime.Current?.PersistentDataPath ?? DataPaths.DefaultPersistentDataPath();
+
+    public string? hook_getStorage(string key) => read(KEY_FOLDER, key);
+
+    public void hook_setStorage(string key, string value) => write(KEY_FOLDER, key, value);
+
+    public void hook_readFile(string file, Action<string?>? callback)
+    {
+        var text = read(GAME_FOLDER, file);
+        callback?.Invoke(text);
+    }
+
+    public void hook_writeFile(string file, string data) => write(GAME_FOLDER, file, data);
+
+    public void hook_deleteFile(string file)
+    {
+        var path = pathOf(GAME_FOLDER, file);
+        try
+        {
+            if (path != null && File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(QXLog.format(TAG, "deleteFile " + file + ": " + e.Message));
+        }
+    }
+
+    /// <summary>The path of <paramref name="name"/> inside the folder, or none (with a warning) for a name that would leave it.</summary>
+    public static string? pathOf(string folder, string? name)
+    {
+        var root = Path.GetFullPath(Path.Combine(persistentPath, folder)) + Path.DirectorySeparatorChar;
+        if (!string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(Forbidden) < 0 && !Path.IsPathRooted(name))
+        {
+            var full = Path.GetFullPath(Path.Combine(root, name));
+            if (full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length)
+            {
+                return full;
+            }
+        }
+
+        // Keys can come from remote parameters; nothing outside the folder is ever touched.
+        Log.Warning(QXLog.format(TAG, "refused storage name outside /" + folder + "/: " + name));
+        return null;
+    }
+
+    private static string? read(string folder, string name)
+    {
+        var path = pathOf(folder, name);
+        try
+        {
+            return path != null && File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(QXLog.format(TAG, "read " + name + ": " + e.Message));
+            return null;
+        }
+    }
+
+    private static void write(string folder, string name, string data)
+    {
+        var path = pathOf(folder, name);
+        if (path == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, data ?? "", new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(QXLog.format(TAG, "write " + name + ": " + e.Message));
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Brawnix.core;
+using Brawnix.Engine.Logging;
+
+namespace Brawnix.ui;
+
+/// <summary>
+/// Scene and panel director. Only the calls the progression manager makes exist so far; the layer
+/// stacks and panel loading arrive with the director itself, until then no panel opens.
+/// </summary>
+public static class Director
+{
+    /// <summary>True when the UI layer holds more than one panel; no panel is ever open yet.</summary>
+    public static bool isOtherUiDialogShow() => false;
+
+    public static void openPanel<T>(object? context, SuccessCallback? callback = null)
+        where T : class
+    {
+        Log.Warning("Director.openPanel " + typeof(T).Name + ": 界面系统尚未接入");
+        callback?.Invoke(false);
+    }
+
+    public static void openPanelByWait<T>(object? context, SuccessCallback? callback = null)
+        where T : class => openPanel<T>(context, callback);
+}

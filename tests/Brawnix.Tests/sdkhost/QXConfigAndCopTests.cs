@@ -1,0 +1,224 @@
+using System.Text.Json.Nodes;
+using Brawnix.Engine.Logging;
+using Brawnix.sdkhost;
+using QXSDK.Reflecter;
+
+namespace Brawnix.Tests.sdkhost;
+
+public class QXConfigAndCopTests
+{
+    [Fact]
+    public void defaults_are_typed_by_prefix_and_unconvertible_or_non_text_values_are_dropped()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config["i_bad"] = 7;
+        config["t_sdk_cop_default_cop"] = new JsonObject
+        {
+            ["i_five"] = " 5 ",
+            ["s_a"] = " a ",
+            ["i_num"] = 3,
+            ["i_bad"] = "x1",
+            ["t_arr"] = " [1,\"二\"] ",
+            ["o_obj"] = "{\"k\":true}",
+            ["t_broken"] = "{",
+            ["x"] = "short",
+        };
+        using var sdk = new SdkHostFixture(config);
+
+        var cop = QXCop.Inst;
+        var view = QXConfig.Inst;
+
+        Assert.Equal("""{"i_five":5,"s_a":" a ","t_arr":[1,"二"],"o_obj":{"k":true},"x":"short"}""", cop.mergeJsonString);
+        Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "QXSDK/Base/QXCop: conversion fail: key:i_bad value:x1"));
+        Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "QXSDK/Base/QXCop: conversion fail: key:t_broken value:{"));
+        Assert.Equal(5, view.getIntValue("i_five", 0));
+        Assert.Equal(7, view.getIntValue("i_bad", 0));
+        Assert.IsType<JsonArray>(view.GetJsonData("t_arr"));
+        Assert.Equal("a", view.getStringValue("s_a"));
+        Assert.Equal(" a ", cop.GetJsonData("s_a")!.GetValue<string>());
+    }
+
+    [Fact]
+    public void without_defaults_the_remote_parameters_are_empty_and_the_view_is_the_local_configuration()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config.Remove("t_sdk_cop_default_cop");
+        using var sdk = new SdkHostFixture(config);
+
+        Assert.Equal("{}", QXCop.Inst.mergeJsonString);
+        Assert.Equal(QXConfig.Inst.localJsonString, QXConfig.Inst.mergeJsonString);
+    }
+
+    [Fact]
+    public void the_reading_rule_takes_texts_from_strings_ints_from_numbers_and_bools_from_booleans_only()
+    {
+        using var sdk = new SdkHostFixture();
+        QXConfig.Inst.localJsonData = new JsonObject
+        {
+            ["s_num"] = 5,
+            ["i_double"] = -7.9,
+            ["i_text"] = "7",
+            ["b_true"] = true,
+            ["b_text"] = "true",
+        };
+        var c = QXConfig.Inst;
+
+        Assert.Null(c.getStringValue("s_num"));
+        Assert.Equal(-7, c.getIntValue("i_double", 0));
+        Assert.Equal(9, c.getIntValue("i_text", 9));
+        Assert.True(c.getBoolValue("b_true", false));
+        Assert.False(c.getBoolValue("b_text", false));
+    }
+
+    [Fact]
+    public void a_service_answer_is_merged_into_the_view_first_and_the_forced_bridge_settings_stay_on_top()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config["i_sdk_share_mode"] = 0;
+        QXSdkMiddleware.sdkConfigOverrides["s_sdk_module_list"] = "QXModuleDemo";
+        using var sdk = new SdkHostFixture(config);
+        QXSdkMiddleware.sdkConfigOverrides["s_sdk_module_list"] = "QXModuleDemo";
+        config["s_sdk_module_list"] = "Nope";
+        QXConfig.Inst.localJsonData = config;
+        var seenByLater = new List<int>();
+        QXSDKEventDispatcher.getInstance().addEventListener("/sdk/cop_did_change", 1, new QXEventCallBack(_ => seenByLater.Add(QXConfig.Inst.getIntValue("i_sdk_share_mode", -1))));
+
+        QXCop.Inst.serviceJsonData = new JsonObject { ["i_sdk_share_mode"] = "0", ["code"] = 5 };
+
+        Assert.Equal([0], seenByLater);
+        Assert.Equal("QXModuleDemo", QXConfig.Inst.getStringValue("s_sdk_module_list"));
+        Assert.False(QXChannelInfo.getTypeInfo(QXChannelInfo.Type.sdk).isShareEnabled);
+        Assert.Null(QXCop.Inst.GetJsonData("code"));
+        Assert.Equal("{\"i_sdk_share_mode\":\"0\",\"code\":5}", QXCop.Inst.serviceJsonString);
+    }
+
+    [Fact]
+    public void channel_info_merge_ands_the_flags_and_takes_the_rest_from_the_channel()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config["t_sdk_cop_default_cop"] = new JsonObject { ["i_sdk_pay_mode"] = "1", ["i_sdk_share_mode"] = "1" };
+        using var sdk = new SdkHostFixture(config);
+        var channel = QXChannelInfo.getTypeInfo(QXChannelInfo.Type.channel);
+        channel.isPayEnabled = true;
+        channel.isSupportVibrate = true;
+        channel.appName = "chan";
+        channel.isSupportZentallyEncrypt = false;
+        channel.cardType = 4;
+
+        var merged = QXChannelInfo.getTypeInfo(QXChannelInfo.Type.merge);
+        var sdkCopy = QXChannelInfo.getTypeInfo(QXChannelInfo.Type.sdk);
+        sdkCopy.isSupportVibrate = true;
+
+        Assert.Same(channel, QXChannelInfo.getTypeInfo(QXChannelInfo.Type.channel));
+        Assert.Equal(QXChannelInfo.Type.merge, merged.type);
+        Assert.True(merged.isPayEnabled);
+        Assert.False(merged.isShareEnabled);
+        Assert.False(merged.isSupportVibrate);
+        Assert.False(merged.isLoginEnabled);
+        Assert.Equal(("chan", 4, false), (merged.appName, merged.cardType, merged.isSupportZentallyEncrypt));
+        Assert.False(QXChannelInfo.getTypeInfo(QXChannelInfo.Type.merge).isSupportVibrate);
+        Assert.True(QXChannelInfo.sdkInfo.isLoginEnabled);
+    }
+
+    [Fact]
+    public void a_missing_local_configuration_is_logged_and_every_setting_takes_its_default()
+    {
+        using var sdk = new SdkHostFixture();
+        File.Delete(Path.Combine(sdk.Game.Runtime.ContentDirectory, "Resources", "cConfig.json"));
+
+        Assert.Equal("{}", QXConfig.Inst.localJsonString);
+        Assert.True(sdk.Game.Log.Contains(LogLevel.Error, "QXSDK/Base/QXConfig: Readjson 找不到cConfig文件，请先编译资源."));
+        Assert.Equal(15000, (int)QXHttp.timeout().TotalMilliseconds);
+    }
+}
+
+public class QXUserDeviceAndStorageTests
+{
+    [Fact]
+    public void a_new_device_id_has_the_uuid_shape_then_the_channel_id_and_is_kept()
+    {
+        using var sdk = new SdkHostFixture(storedUuid: null);
+
+        var id = QXUserDevice.Inst.uuid;
+
+        Assert.EndsWith("_ch", id, StringComparison.Ordinal);
+        var uuid = id[..^3];
+        Assert.Equal(36, uuid.Length);
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$", uuid);
+        Assert.Equal("{\"uuid\":\"" + id + "\"}", QXStorageManager.getStorage("QXUserDevice_uuid", ""));
+        Assert.Equal("Brawnix", QXUserDevice.Inst.gameName);
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$", QXUserDevice.generateUUID());
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"uuid\":\"  kept_x \"}", "kept_x")]
+    [InlineData("{\"uuid\":\"\"}", null)]
+    [InlineData("{\"uuid\":5}", null)]
+    [InlineData("not json", null)]
+    public void a_stored_id_is_reused_and_an_unreadable_one_replaced(string stored, string? expected)
+    {
+        using var sdk = new SdkHostFixture(storedUuid: null);
+        QXStorageManager.setStorage("QXUserDevice_uuid", stored);
+
+        var id = QXUserDevice.Inst.uuid;
+
+        if (expected != null)
+        {
+            Assert.Equal(expected, id);
+        }
+        else
+        {
+            Assert.Equal(39, id.Length);
+            Assert.Contains(id, QXStorageManager.getStorage("QXUserDevice_uuid", ""), StringComparison.Ordinal);
+            Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "unreadable stored device id"));
+        }
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("..")]
+    [InlineData("a/../../escape")]
+    [InlineData("sub\\escape")]
+    [InlineData("/rooted/escape")]
+    [InlineData("C:escape")]
+    [InlineData("")]
+    public void keys_and_file_names_that_would_leave_their_folder_are_refused(string name)
+    {
+        using var sdk = new SdkHostFixture();
+        var root = sdk.Game.Runtime.PersistentDataPath;
+        var before = Directory.GetFiles(root, "*", SearchOption.AllDirectories).Order().ToArray();
+        string? read = "unset";
+
+        QXStorageManager.setStorage(name, "x");
+        QXStorageManager.writeFile(name, "x");
+        QXStorageManager.readFile(name, t => read = t);
+
+        Assert.Equal(before, Directory.GetFiles(root, "*", SearchOption.AllDirectories).Order().ToArray());
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(root)!, "escape")));
+        Assert.Null(read);
+        Assert.Equal("d", QXStorageManager.getStorage(name, "d"));
+        Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "refused storage name outside"));
+    }
+
+    [Fact]
+    public void key_values_and_game_files_live_in_their_own_folders()
+    {
+        using var sdk = new SdkHostFixture();
+        var root = sdk.Game.Runtime.PersistentDataPath;
+        string? missing = "unset";
+
+        QXStorageManager.setStorage("QXStatis_Storage_Key", "[\"一\"]");
+        QXStorageManager.writeFile("record_title07", "{}");
+        QXStorageManager.readFile("never", t => missing = t);
+
+        Assert.Equal("[\"一\"]", File.ReadAllText(Path.Combine(root, "qxsdk", "QXStatis_Storage_Key")));
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(root, "game", "record_title07")));
+        Assert.Null(missing);
+        string? viaBridge = null;
+        new NativeBridge().readFile("never", t => viaBridge = t);
+        Assert.Equal("", viaBridge);
+    }
+}
