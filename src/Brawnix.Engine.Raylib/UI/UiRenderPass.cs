@@ -14,7 +14,6 @@ namespace Brawnix.Engine.Raylib.UI;
 /// </summary>
 public sealed class UiRenderPass : IRenderPass
 {
-    private const int Triangles = 0x0004;
     private const int Quads = 0x0007;
 
     private readonly GRoot root;
@@ -25,6 +24,7 @@ public sealed class UiRenderPass : IRenderPass
     private Vector2[] normals = new Vector2[256];
     private Texture2D shapesTexture;
     private Vector2 shapesUv;
+    private Color lastColour;
 
     public UiRenderPass(GRoot root, FontService fonts)
     {
@@ -209,7 +209,7 @@ public sealed class UiRenderPass : IRenderPass
             {
                 var rx = w / 2f;
                 var ry = h / 2f;
-                var count = Math.Clamp((int)(MathF.Max(rx, ry) * 0.9f), 24, 120);
+                var count = Math.Clamp((int)(MathF.Max(rx, ry) * 0.8f), 20, 96);
                 Ensure(count);
                 for (var i = 0; i < count; i++)
                 {
@@ -260,7 +260,7 @@ public sealed class UiRenderPass : IRenderPass
             case ShapeKind.RoundRect when s.Radius - inset > 0.5f:
             {
                 var r = MathF.Min(s.Radius - MathF.Max(0, inset), MathF.Min(w, h) / 2f);
-                var seg = Math.Clamp((int)(r * 0.6f), 4, 20);
+                var seg = Math.Clamp((int)(r * 0.4f), 3, 14);
                 Ensure((seg + 1) * 4);
                 Corner(ref n, x + w - r, y + r, r, -MathF.PI / 2f, seg);
                 Corner(ref n, x + w - r, y + h - r, r, 0, seg);
@@ -333,19 +333,22 @@ public sealed class UiRenderPass : IRenderPass
         }
 
         var half = feather * 0.5f;
-        Rlgl.SetTexture(shapesTexture.Id);
-        Rlgl.Begin(Triangles);
+        BeginShapes();
         var cc = Lerp(top, bottom, (centre.Y - y0) / h);
-        for (var i = 0; i < n; i++)
+
+        // The fan from the centre, two triangles per quad (centre, next, this, previous).
+        for (var i = 0; i < n; i += 2)
         {
-            var j = (i + 1) % n;
-            var a = outline[i] - (normals[i] * half);
-            var b = outline[j] - (normals[j] * half);
+            var p = Inner(i, half);
+            var next = Inner((i + 1) % n, half);
+            var prev = i + 2 <= n ? Inner((i + 2) % n, half) : next;
             Vertex(m, centre, cc);
-            Vertex(m, b, Lerp(top, bottom, (b.Y - y0) / h));
-            Vertex(m, a, Lerp(top, bottom, (a.Y - y0) / h));
+            Vertex(m, prev, Lerp(top, bottom, (prev.Y - y0) / h));
+            Vertex(m, next, Lerp(top, bottom, (next.Y - y0) / h));
+            Vertex(m, p, Lerp(top, bottom, (p.Y - y0) / h));
         }
 
+        // The feather ring: full colour inside, transparent outside.
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
@@ -355,25 +358,47 @@ public sealed class UiRenderPass : IRenderPass
             var bo = outline[j] + (normals[j] * half);
             var ca = Lerp(top, bottom, (ai.Y - y0) / h);
             var cb = Lerp(top, bottom, (bi.Y - y0) / h);
-            var caOut = ca with { A = 0 };
-            var cbOut = cb with { A = 0 };
             Vertex(m, ai, ca);
             Vertex(m, bi, cb);
-            Vertex(m, bo, cbOut);
-            Vertex(m, ai, ca);
-            Vertex(m, bo, cbOut);
-            Vertex(m, ao, caOut);
+            Vertex(m, bo, cb with { A = 0 });
+            Vertex(m, ao, ca with { A = 0 });
         }
 
         Rlgl.End();
     }
 
+    private Vector2 Inner(int i, float half) => outline[i] - (normals[i] * half);
+
     private void Vertex(in Matrix3x2 m, Vector2 p, Color c)
     {
+        // The batch keeps colour and texture coordinate between vertices; calling only on change halves the native calls.
         var q = Vector2.Transform(p, m);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+        if (c.R != lastColour.R || c.G != lastColour.G || c.B != lastColour.B || c.A != lastColour.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            lastColour = c;
+        }
+
         Rlgl.Vertex2f(q.X, q.Y);
+    }
+
+    /// <summary>
+    /// Quads only, as the rest of raylib draws: the batch keeps a stale mode in new draw calls, and
+    /// a change of mode resets its texture, so texture, mode, texture is the order that holds.
+    /// </summary>
+    private static void BeginBatch(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(texture);
+    }
+
+    private void BeginShapes()
+    {
+        BeginBatch(shapesTexture.Id);
+        Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+        lastColour = new Color(0, 0, 0, 0);
+        Rlgl.Color4ub(0, 0, 0, 0);
     }
 
     private static Color Lerp(Color a, Color b, float t)
@@ -388,18 +413,15 @@ public sealed class UiRenderPass : IRenderPass
 
     private void FillRect(in Matrix3x2 m, float x, float y, float w, float h, Color c)
     {
-        Rlgl.SetTexture(shapesTexture.Id);
-        Rlgl.Begin(Triangles);
+        BeginShapes();
         var a = new Vector2(x, y);
         var b = new Vector2(x + w, y);
         var d = new Vector2(x + w, y + h);
         var e = new Vector2(x, y + h);
         Vertex(m, a, c);
-        Vertex(m, d, c);
-        Vertex(m, b, c);
-        Vertex(m, a, c);
         Vertex(m, e, c);
         Vertex(m, d, c);
+        Vertex(m, b, c);
         Rlgl.End();
     }
 
@@ -477,8 +499,7 @@ public sealed class UiRenderPass : IRenderPass
         var p2 = Vector2.Transform(new Vector2(x + w, y + h), m);
         var p3 = Vector2.Transform(new Vector2(x + w, y), m);
         float u0 = src.X / t.Width, v0 = src.Y / t.Height, u1 = (src.X + src.Width) / t.Width, v1 = (src.Y + src.Height) / t.Height;
-        Rlgl.SetTexture(t.Id);
-        Rlgl.Begin(Quads);
+        BeginBatch(t.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(p0.X, p0.Y);
@@ -520,9 +541,9 @@ public sealed class UiRenderPass : IRenderPass
             if (tf.StrokeSize > 0)
             {
                 var s = tf.StrokeSize;
-                for (var i = 0; i < 12; i++)
+                for (var i = 0; i < 8; i++)
                 {
-                    var a = i * MathF.Tau / 12f;
+                    var a = i * MathF.Tau / 8f;
                     DrawLine(text, line, c.Transform, x0 + (MathF.Cos(a) * s), baseline + (MathF.Sin(a) * s), size, px, k, tf.Bold, stroke, false);
                 }
             }
