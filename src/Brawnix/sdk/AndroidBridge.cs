@@ -10,7 +10,6 @@ namespace QXSDK.Reflecter;
 /// </summary>
 public sealed class AndroidBridge : QXSDKBridge
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     public static string record_path =>
         (EngineRuntime.Current?.PersistentDataPath ?? Brawnix.Engine.Storage.DataPaths.DefaultPersistentDataPath()) + "/.rd/";
@@ -52,17 +51,7 @@ public sealed class AndroidBridge : QXSDKBridge
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-
-            // Write beside the file, then rename over it: an interrupted write never leaves half a file.
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Utf8NoBom.GetBytes(data ?? ""));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            Brawnix.Engine.Storage.AtomicFile.WriteAllText(path, data ?? "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

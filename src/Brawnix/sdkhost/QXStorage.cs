@@ -143,8 +143,8 @@ public sealed class QXCacheStorage : QXStorageInterface
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, data ?? "", new UTF8Encoding(false));
+            // The save record goes through here on the desktop: never leave half a file.
+            Brawnix.Engine.Storage.AtomicFile.WriteAllText(path, data ?? "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

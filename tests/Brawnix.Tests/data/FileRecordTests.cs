@@ -1,3 +1,4 @@
+using Brawnix.Tests.Support;
 using Brawnix.data;
 using Brawnix.Engine.Logging;
 using Brawnix.Tests.game;
@@ -92,7 +93,7 @@ public sealed class FileRecordTests : IDisposable
         Assert.Contains(host.Game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == warning);
         Assert.Null(FileRecord.getData("mgrGame"));
         Assert.Equal("1", FileRecord.getData("__version__"));
-        var copies = Directory.GetFiles(AndroidBridge.record_path, "record_title07.damaged-*");
+        var copies = Directory.GetFiles(GameFiles.Dir, "record_title07.damaged-*");
         if (keptAsCopy)
         {
             Assert.Contains(host.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("FileRecord._decodeData ", StringComparison.Ordinal));
@@ -150,14 +151,14 @@ public sealed class FileRecordTests : IDisposable
         FileRecord.setDataToFile("b", "text b");
         FileRecord.setDataToFile("a", "text a2");
         Assert.Equal("a;b", FileRecord.getData("__files__"));
-        Assert.Equal("text a2", File.ReadAllText(AndroidBridge.record_path + "a"));
+        Assert.Equal("text a2", File.ReadAllText(GameFiles.Dir + "a"));
         string? read = null;
         FileRecord.getDataFromFile("b", t => read = t);
         Assert.Equal("text b", read);
 
         FileRecord.resetRecord();
-        Assert.False(File.Exists(AndroidBridge.record_path + "a"));
-        Assert.False(File.Exists(AndroidBridge.record_path + "b"));
+        Assert.False(File.Exists(GameFiles.Dir + "a"));
+        Assert.False(File.Exists(GameFiles.Dir + "b"));
         Assert.Equal("", FileRecord.getData("__files__"));
     }
 
@@ -194,13 +195,13 @@ public sealed class FileRecordTests : IDisposable
     public void Writes_replace_the_file_through_a_temporary_one()
     {
         var bridge = new AndroidBridge();
-        Directory.CreateDirectory(AndroidBridge.record_path);
-        File.WriteAllText(AndroidBridge.record_path + "f.tmp", "left over by an interrupted write");
+        Directory.CreateDirectory(GameFiles.Dir);
+        File.WriteAllText(GameFiles.Dir + "f.tmp", "left over by an interrupted write");
         bridge.writeFile("f", "one");
         bridge.writeFile("f", "二");
 
-        Assert.Equal("二", File.ReadAllText(AndroidBridge.record_path + "f"));
-        Assert.False(File.Exists(AndroidBridge.record_path + "f.tmp"));
+        Assert.Equal("二", File.ReadAllText(GameFiles.Dir + "f"));
+        Assert.False(File.Exists(GameFiles.Dir + "f.tmp"));
     }
 
     private static void init()

@@ -80,12 +80,12 @@ public sealed class EconomyHost : IDisposable
 
     public GameObject? Managers { get; private set; }
 
-    public static string RecordPath => AndroidBridge.record_path + "record_title07";
+    public static string RecordPath => GameFiles.Dir + "record_title07";
 
     /// <summary>Puts a save file in place, as a previous run would have left it.</summary>
     public static void WriteSave(string text)
     {
-        Directory.CreateDirectory(AndroidBridge.record_path);
+        Directory.CreateDirectory(GameFiles.Dir);
         File.WriteAllText(RecordPath, text);
     }
 
