@@ -365,3 +365,84 @@ public class UiTreeTests
         }
     }
 }
+
+public class UiLoaderAndAudioTests
+{
+    [Fact]
+    public void the_registered_loader_class_fetches_urls_that_are_not_package_items()
+    {
+        using var ui = new UiFixture();
+        var pkg = ui.AddPackage("""
+        {"name":"$PKG","items":[{"name":"C","width":100,"height":100,"children":[
+          {"type":"loader","name":"cc_loaderIcon","width":64,"height":64,"url":"https://example.invalid/icon.png"}]}]}
+        """);
+        UIObjectFactory.SetLoaderExtension<FakeNetLoader>();
+        try
+        {
+            var c = ui.Create(pkg, "C");
+            var loader = Assert.IsType<FakeNetLoader>(c.GetChild("cc_loaderIcon"));
+            Assert.Equal(["https://example.invalid/icon.png"], loader.Requested);
+            Assert.True(loader.HasContent);
+            Assert.Equal(8, loader.Texture!.Width);
+            loader.Url = "";
+            Assert.Equal(1, loader.Freed);
+            Assert.False(loader.HasContent);
+        }
+        finally
+        {
+            UIObjectFactory.SetLoaderExtension(null);
+        }
+    }
+
+    [Fact]
+    public void audio_sources_play_pause_and_resume_silently_without_a_device()
+    {
+        using var host = new Brawnix.Engine.Hosting.HeadlessHost();
+        var backend = new Brawnix.Engine.Audio.SilentAudioBackend();
+        host.Runtime.Services.Set<Brawnix.Engine.Audio.IAudioBackend>(backend);
+        var go = new Brawnix.Engine.Scene.GameObject("audio");
+        var source = go.AddComponent<Brawnix.Engine.Audio.AudioSource>();
+        var clip = new Brawnix.Engine.Audio.AudioClip("1", null, 2f);
+        source.PlayOneShot(clip);
+        source.PlayOneShot(clip);
+        Assert.Equal(2, backend.OneShotsPlayed);
+
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+        Assert.True(source.IsPlaying);
+        source.Pause();
+        Assert.False(source.IsPlaying);
+        source.UnPause();
+        Assert.True(source.IsPlaying);
+        source.Volume = 0;
+        source.PlayOneShot(clip);
+        Assert.Equal(2, backend.OneShotsPlayed);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
+    private sealed class FakeNetLoader : GLoader
+    {
+        public List<string> Requested { get; } = [];
+
+        public int Freed { get; private set; }
+
+        protected override void LoadExternal()
+        {
+            Requested.Add(Url);
+
+            // A PNG header of an 8 × 4 image is enough for the size.
+            var png = new byte[24];
+            png[0] = 0x89;
+            png[1] = (byte)'P';
+            png[2] = (byte)'N';
+            png[3] = (byte)'G';
+            png[19] = 8;
+            png[23] = 4;
+            OnExternalLoadSuccess(UITexture.FromEncoded(png, ".png"));
+        }
+
+        protected override void FreeExternal(UITexture texture) => Freed++;
+    }
+}

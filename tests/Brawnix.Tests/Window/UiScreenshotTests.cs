@@ -172,3 +172,41 @@ public class UiScreenshotTests
         }
     }
 }
+
+public class FontChainTests
+{
+    [Fact]
+    public void without_a_cjk_face_chinese_measures_empty_and_warns_once()
+    {
+        using var game = new GameHost();
+        var chain = FontLocator.Locate(null, Path.Combine(AppContext.BaseDirectory, "content"));
+        var latin = chain.Regular.First(f => !f.HasGlyph('中'));
+        var fonts = new FontService(new FontChain([latin], [latin], hasCjk: false));
+        Assert.True(fonts.Advance('A', 20, false) > 0);
+        Assert.Equal(0f, fonts.Advance('钱', 20, false));
+        fonts.Require("钱不够了哦~", false);
+        fonts.Require("已经在疯狂长高了哦~", false);
+        Assert.Single(game.Log.Entries, e => e.Message.Contains("fonts-noto-cjk", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void a_face_cut_out_of_a_collection_keeps_its_glyphs()
+    {
+        // The CJK face the game found; on Debian (and in CI) it comes from a collection.
+        var chain = FontLocator.Locate(null, Path.Combine(AppContext.BaseDirectory, "content"));
+        var path = chain.Regular[0].Source;
+        Assert.EndsWith(".ttc", path, StringComparison.OrdinalIgnoreCase);
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(FontFace.FaceCount(bytes) > 1);
+        var face = FontFace.FromBytes(bytes, path, 2);
+        Assert.True(face.Data.Length < bytes.Length);
+        foreach (var c in "钱不够了哦~Aa0")
+        {
+            Assert.True(face.HasGlyph(c), $"no glyph for {c}");
+            Assert.True(face.Advance(c, 28) > 0);
+        }
+
+        Assert.False(face.HasGlyph(0xE000));
+        Assert.Throws<InvalidDataException>(() => FontFace.FromBytes(bytes, path, 99));
+    }
+}
