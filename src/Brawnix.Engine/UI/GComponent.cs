@@ -198,7 +198,7 @@ public class GComponent : GObject
 
         foreach (var t in transitions)
         {
-            t.Stop(false);
+            t.Release();
         }
 
         for (var i = children.Count - 1; i >= 0; i--)

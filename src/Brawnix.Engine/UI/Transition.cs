@@ -98,6 +98,14 @@ public sealed class Transition(string name, IReadOnlyList<TransitionItem> items)
         }
     }
 
+    /// <summary>The owner is gone: the sequence leaves the tween manager for good.</summary>
+    internal void Release()
+    {
+        sequence?.Kill();
+        sequence = null;
+        onComplete = null;
+    }
+
     private Sequence Build()
     {
         var s = Tween.Sequence();

@@ -354,6 +354,38 @@ public class UiTreeTests
         Assert.Equal(MathF.Ceiling(t.TextHeight), t.Height);
     }
 
+    [Fact]
+    public void transitions_play_their_steps_and_stop_with_their_owner()
+    {
+        using var ui = new UiFixture();
+        var pkg = ui.AddPackage("""
+        {"name":"$PKG","items":[{"name":"C","width":100,"height":100,
+          "children":[{"type":"graph","name":"dot","width":10,"height":10,"shape":"ellipse"}],
+          "transitions":[
+            {"name":"move","items":[
+              {"time":0,"target":"dot","type":"XY","duration":0.5,"end":[100,0],"ease":"linear"},
+              {"time":0.5,"target":"dot","type":"Alpha","duration":0.5,"start":1,"end":0.2},
+              {"time":1,"target":"dot","type":"Visible","end":false}]},
+            {"name":"pulse","autoPlay":true,"autoPlayTimes":-1,"items":[
+              {"time":0,"type":"Scale","duration":0.5,"start":[1,1],"end":[1.1,1.1]}]}]}]}
+        """);
+        var c = ui.Create(pkg, "C");
+        var dot = c.GetChild("dot")!;
+        var done = 0;
+        Assert.True(c.GetTransition("pulse")!.IsPlaying);
+        c.GetTransition("move")!.Play(() => done++);
+        ui.Host.RunFor(0.25);
+        Assert.InRange(dot.X, 45f, 55f);
+        ui.Host.RunFor(1);
+        Assert.Equal((100f, 0.2f, false, 1), (dot.X, MathF.Round(dot.Alpha, 3), dot.Visible, done));
+
+        var manager = Brawnix.Engine.Tweens.TweenManager.For(ui.Host.Runtime);
+        Assert.Equal(1, manager.ActiveCount);
+        c.Dispose();
+        ui.Host.Step();
+        Assert.Equal(0, manager.ActiveCount);
+    }
+
     private sealed class CustomBar : GComponent
     {
         public GTextField? BoundLabel { get; private set; }
