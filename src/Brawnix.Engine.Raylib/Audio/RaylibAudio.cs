@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brawnix.Engine.Audio;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Runtime;
@@ -34,6 +35,7 @@ public sealed class RaylibAudio : IAudioBackend, IFrameSystem, IDisposable
 
         var audio = new RaylibAudio(ok);
         runtime.Services.Set<IAudioBackend>(audio);
+        AudioAssets.Register(runtime);
         runtime.AddSystem(FramePhase.Late, audio);
         runtime.AddShutdownHook(audio.Dispose);
         return audio;
@@ -62,6 +64,33 @@ public sealed class RaylibAudio : IAudioBackend, IFrameSystem, IDisposable
         clips.Add(clip);
         var length = clip.Sound.FrameCount > 0 && clip.Sound.Stream.SampleRate > 0 ? clip.Sound.FrameCount / (float)clip.Sound.Stream.SampleRate : 0f;
         return new AudioClip(Path.GetFileNameWithoutExtension(path), clip, length);
+    }
+
+    public AudioClip? LoadClip(string name, byte[] data, string extension)
+    {
+        if (data.Length == 0)
+        {
+            return null;
+        }
+
+        var clip = new Clip(null) { Data = data, Extension = extension };
+        if (IsAvailable)
+        {
+            var wave = RL.LoadWaveFromMemory(extension, data);
+            if (!RL.IsWaveValid(wave))
+            {
+                Log.Warning($"sound could not be decoded: {name}{extension}");
+                return null;
+            }
+
+            clip.Sound = RL.LoadSoundFromWave(wave);
+            RL.UnloadWave(wave);
+            clip.Voices.Add(clip.Sound);
+        }
+
+        clips.Add(clip);
+        var length = clip.Sound.FrameCount > 0 && clip.Sound.Stream.SampleRate > 0 ? clip.Sound.FrameCount / (float)clip.Sound.Stream.SampleRate : 0f;
+        return new AudioClip(name, clip, length);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
@@ -129,17 +158,37 @@ public sealed class RaylibAudio : IAudioBackend, IFrameSystem, IDisposable
             return;
         }
 
-        var music = RL.LoadMusicStream(c.Path);
-        if (!RL.IsMusicValid(music))
+        var stream = new Stream();
+        if (c.Path != null)
         {
-            Log.Warning($"music could not be decoded: {c.Path}");
+            stream.Music = RL.LoadMusicStream(c.Path);
+        }
+        else if (c.Data != null)
+        {
+            // The decoder reads the file bytes while the music plays: keep them pinned until it is unloaded.
+            stream.Pin = GCHandle.Alloc(c.Data, GCHandleType.Pinned);
+            unsafe
+            {
+                var ext = System.Text.Encoding.ASCII.GetBytes(c.Extension + "\0");
+                fixed (byte* e = ext)
+                {
+                    stream.Music = RL.LoadMusicStreamFromMemory((sbyte*)e, (byte*)stream.Pin.AddrOfPinnedObject(), c.Data.Length);
+                }
+            }
+        }
+
+        if (!RL.IsMusicValid(stream.Music))
+        {
+            Log.Warning($"music could not be decoded: {clip.Name}");
+            stream.Release();
             return;
         }
 
-        music.Looping = loop;
-        RL.SetMusicVolume(music, volume);
-        RL.PlayMusicStream(music);
-        streams[source] = new Stream { Music = music, Playing = true };
+        stream.Music.Looping = loop;
+        RL.SetMusicVolume(stream.Music, volume);
+        RL.PlayMusicStream(stream.Music);
+        stream.Playing = true;
+        streams[source] = stream;
     }
 
     public void StopStream(AudioSource source)
@@ -148,6 +197,7 @@ public sealed class RaylibAudio : IAudioBackend, IFrameSystem, IDisposable
         {
             RL.StopMusicStream(s.Music);
             RL.UnloadMusicStream(s.Music);
+            s.Release();
         }
     }
 
@@ -205,6 +255,7 @@ public sealed class RaylibAudio : IAudioBackend, IFrameSystem, IDisposable
         foreach (var s in streams.Values)
         {
             RL.UnloadMusicStream(s.Music);
+            s.Release();
         }
 
         streams.Clear();
@@ -228,9 +279,13 @@ public sealed class RaylibAudio : IAudioBackend, IFrameSystem, IDisposable
         }
     }
 
-    private sealed class Clip(string path)
+    private sealed class Clip(string? path)
     {
-        public string Path { get; } = path;
+        public string? Path { get; } = path;
+
+        public byte[]? Data { get; init; }
+
+        public string Extension { get; init; } = "";
 
         public Sound Sound;
 
@@ -243,6 +298,16 @@ public sealed class RaylibAudio : IAudioBackend, IFrameSystem, IDisposable
     {
         public Music Music;
 
+        public GCHandle Pin;
+
         public bool Playing { get; set; }
+
+        public void Release()
+        {
+            if (Pin.IsAllocated)
+            {
+                Pin.Free();
+            }
+        }
     }
 }

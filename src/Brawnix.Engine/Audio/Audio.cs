@@ -25,6 +25,9 @@ public interface IAudioBackend
     /// <summary>A clip from a file, or none when the file is missing or unreadable.</summary>
     AudioClip? LoadClip(string path);
 
+    /// <summary>A clip from the bytes of a sound file (".wav", ".ogg", ".mp3"), or none when they do not decode.</summary>
+    AudioClip? LoadClip(string name, byte[] data, string extension);
+
     /// <summary>Plays a clip once; several may overlap.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volume);
 
@@ -55,6 +58,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     public List<string> Played { get; } = [];
 
     public AudioClip? LoadClip(string path) => File.Exists(path) ? new AudioClip(Path.GetFileNameWithoutExtension(path), null, 0f) : null;
+
+    public AudioClip? LoadClip(string name, byte[] data, string extension) => data.Length > 0 ? new AudioClip(name, null, 0f) : null;
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
@@ -164,4 +169,21 @@ public sealed class AudioSource : Behaviour
     }
 
     protected internal override void OnDestroy() => Backend.StopStream(this);
+}
+
+/// <summary>Sound files of the content folder load as <see cref="AudioClip"/> through the asset-bundle manager.</summary>
+public static class AudioAssets
+{
+    public static readonly string[] Extensions = [".wav", ".ogg", ".mp3"];
+
+    public static void Register(EngineRuntime runtime)
+    {
+        var assets = Assets.AssetBundleManager.Of(runtime);
+        foreach (var ext in Extensions)
+        {
+            var e = ext;
+            assets.RegisterLoader(e, (name, bytes) =>
+                (runtime.Services.Get<IAudioBackend>() ?? new SilentAudioBackend()).LoadClip(name, bytes, e));
+        }
+    }
 }

@@ -210,3 +210,80 @@ public class FontChainTests
         Assert.Throws<InvalidDataException>(() => FontFace.FromBytes(bytes, path, 99));
     }
 }
+
+public class AudioBackendTests
+{
+    [Fact]
+    public void sound_plays_overlapping_and_music_loops_or_everything_stays_silent_with_one_warning()
+    {
+        using var game = new GameHost();
+        var audio = Brawnix.Engine.Raylib.Audio.RaylibAudio.Install(game.Runtime);
+        try
+        {
+            var clip = audio.LoadClip("beep", Wav(0.2), ".wav");
+            Assert.NotNull(clip);
+            var go = new Brawnix.Engine.Scene.GameObject("audio");
+            var source = go.AddComponent<Brawnix.Engine.Audio.AudioSource>();
+            source.PlayOneShot(clip);
+            source.PlayOneShot(clip);
+            source.Clip = clip;
+            source.Loop = true;
+            source.Play();
+            game.StepFrames(5);
+            var warnings = game.Log.Entries.Count(e => e.Message.Contains("no sound device", StringComparison.Ordinal));
+            if (audio.IsAvailable)
+            {
+                Assert.Equal(0, warnings);
+                Assert.True(source.IsPlaying);
+                source.Pause();
+                Assert.False(source.IsPlaying);
+                source.UnPause();
+                Assert.True(source.IsPlaying);
+            }
+            else
+            {
+                Assert.Equal(1, warnings);
+                Assert.False(source.IsPlaying);
+            }
+
+            source.Stop();
+            Assert.False(source.IsPlaying);
+            if (audio.IsAvailable)
+            {
+                Assert.Null(audio.LoadClip("junk", [1, 2, 3], ".wav"));
+            }
+        }
+        finally
+        {
+            audio.Dispose();
+        }
+    }
+
+    /// <summary>A mono 16-bit sine as a WAV file.</summary>
+    private static byte[] Wav(double seconds)
+    {
+        const int rate = 22050;
+        var samples = (int)(rate * seconds);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8.ToArray());
+        w.Write(36 + (samples * 2));
+        w.Write("WAVEfmt "u8.ToArray());
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8.ToArray());
+        w.Write(samples * 2);
+        for (var i = 0; i < samples; i++)
+        {
+            w.Write((short)(Math.Sin(i * 2 * Math.PI * 660 / rate) * 8000));
+        }
+
+        w.Flush();
+        return ms.ToArray();
+    }
+}
