@@ -39,6 +39,7 @@ public sealed class RaylibUi
             UIConfig.TextMeasurer = fonts;
         }
 
+        UIConfig.ClipboardReader = static () => Raylib_cs.Raylib.IsWindowReady() ? Raylib_cs.Raylib.GetClipboardText_() : null;
         var audio = RaylibAudio.Install(runtime);
         return new RaylibUi(root, fonts, audio);
     }

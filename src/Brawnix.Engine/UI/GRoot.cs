@@ -350,6 +350,12 @@ public sealed class GRoot : GComponent
             focused.HandleTyped(typed[i]);
         }
 
+        var ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl);
+        if (ctrl && input.IsPressed(Key.V) && UIConfig.ClipboardReader?.Invoke() is { Length: > 0 } pasted)
+        {
+            focused.InsertText(pasted);
+        }
+
         foreach (var key in EditKeys)
         {
             if (input.IsPressed(key))

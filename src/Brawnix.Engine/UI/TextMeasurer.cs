@@ -51,6 +51,9 @@ public static class UIConfig
 
     public static float DefaultFontSize { get; set; } = 24f;
 
+    /// <summary>Reads the system clipboard for paste into text inputs (Ctrl+V); set by the backend, none headless.</summary>
+    public static Func<string?>? ClipboardReader { get; set; }
+
     /// <summary>Pointer travel (design pixels) after which a press becomes a drag and no longer clicks.</summary>
     public static float DragThreshold { get; set; } = 12f;
 }

@@ -20,6 +20,11 @@ public sealed class UiFixture : IDisposable
         Host.BeforeFrame += rt =>
         {
             rt.Input.SetPointer(pointer, down);
+            foreach (var k in Enum.GetValues<Brawnix.Engine.Input.Key>())
+            {
+                rt.Input.SetKey(k, Keys.Contains(k));
+            }
+
             rt.Input.AddWheel(wheel);
             wheel = 0;
             foreach (var c in typed)
@@ -32,6 +37,9 @@ public sealed class UiFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Keys held down from the next frame on.</summary>
+    public HashSet<Brawnix.Engine.Input.Key> Keys { get; } = [];
 
     public GRoot Root { get; }
 

@@ -331,11 +331,43 @@ public class UiTreeTests
         ui.Type("码12345");
         Assert.Equal("码12礼包A", input.Text);
         Assert.True(changes >= 3);
+        Assert.Equal(6, input.Text.Length);
+
+        // Ctrl+V pastes the clipboard, cut to the room left.
+        UIConfig.ClipboardReader = () => "XYZ";
+        try
+        {
+            input.CaretIndex = input.Text.Length;
+            ui.Keys.UnionWith([Key.LeftControl, Key.V]);
+            ui.Host.Step();
+            ui.Keys.Clear();
+            ui.Host.Step();
+        }
+        finally
+        {
+            UIConfig.ClipboardReader = null;
+        }
+
+        Assert.Equal("码12礼包A", input.Text);
+        input.HandleKey(Key.Backspace);
+        ui.Keys.UnionWith([Key.LeftControl, Key.V]);
+        UIConfig.ClipboardReader = () => "XYZ";
+        try
+        {
+            ui.Host.Step();
+        }
+        finally
+        {
+            UIConfig.ClipboardReader = null;
+            ui.Keys.Clear();
+        }
+
+        Assert.Equal("码12礼包X", input.Text);
 
         ui.Tap(new Vector2(400, 400));
         Assert.False(input.IsFocused);
         ui.Type("x");
-        Assert.Equal("码12礼包A", input.Text);
+        Assert.Equal("码12礼包X", input.Text);
     }
 
     [Theory]
