@@ -30,12 +30,13 @@ public interface IQXAdvService
 public sealed record QXAdvOutcome(bool success, string advId, string tag, JsonNode? advData);
 
 /// <summary>
-/// Where the statistics and ad services plug into the host. While one is missing, its start is
-/// skipped, remote-parameter reports are not recorded and the host's ad handlers drop their commands.
+/// Where the statistics and ad services plug into the host (statistics: the SDK's own manager unless
+/// replaced). While one is missing, its start is skipped, remote-parameter reports are not recorded
+/// and the host's ad handlers drop their commands.
 /// </summary>
 public static class QXSdkServices
 {
-    public static IQXStatisService? statis;
+    public static IQXStatisService? statis = QXStatisManager.service;
     public static IQXAdvService? adv;
 
     /// <summary>The ad-base class that module ad bases must derive from (set by the ad service).</summary>
@@ -43,7 +44,7 @@ public static class QXSdkServices
 
     static QXSdkServices() => GameStatics.Register(() =>
     {
-        statis = null;
+        statis = QXStatisManager.service;
         adv = null;
         advBaseClass = null;
     });
