@@ -25,6 +25,7 @@ public sealed class UiRenderPass : IRenderPass
     private Texture2D shapesTexture;
     private Vector2 shapesUv;
     private Color lastColour;
+    private float pixelScale = 1f;
 
     public UiRenderPass(GRoot root, FontService fonts)
     {
@@ -153,7 +154,8 @@ public sealed class UiRenderPass : IRenderPass
             return;
         }
 
-        var px = 1f / ScaleOf(m);
+        pixelScale = ScaleOf(m);
+        var px = 1f / pixelScale;
         var faceH = h - s.EdgeSize;
         if (s.ShadowColor.A > 0)
         {
@@ -193,6 +195,7 @@ public sealed class UiRenderPass : IRenderPass
     /// <summary>Points around the shape (clockwise on screen), inset by <paramref name="inset"/>; returns the count.</summary>
     private int Outline(Shape s, float x, float y, float w, float h, float inset)
     {
+        // Segments follow the on-screen size: enough for a smooth curve, no more.
         x += inset;
         y += inset;
         w -= inset * 2;
@@ -209,7 +212,7 @@ public sealed class UiRenderPass : IRenderPass
             {
                 var rx = w / 2f;
                 var ry = h / 2f;
-                var count = Math.Clamp((int)(MathF.Max(rx, ry) * 0.8f), 20, 96);
+                var count = Math.Clamp((int)MathF.Round(MathF.Sqrt(MathF.Max(rx, ry) * pixelScale) * 5f), 16, 72) & ~1;
                 Ensure(count);
                 for (var i = 0; i < count; i++)
                 {
@@ -260,7 +263,7 @@ public sealed class UiRenderPass : IRenderPass
             case ShapeKind.RoundRect when s.Radius - inset > 0.5f:
             {
                 var r = MathF.Min(s.Radius - MathF.Max(0, inset), MathF.Min(w, h) / 2f);
-                var seg = Math.Clamp((int)(r * 0.4f), 3, 14);
+                var seg = Math.Clamp((int)MathF.Round(MathF.Sqrt(r * pixelScale) * 1.4f), 3, 10);
                 Ensure((seg + 1) * 4);
                 Corner(ref n, x + w - r, y + r, r, -MathF.PI / 2f, seg);
                 Corner(ref n, x + w - r, y + h - r, r, 0, seg);
