@@ -1,11 +1,25 @@
 using BenchmarkDotNet.Running;
 
 // Run one: dotnet run -c Release --project bench/Brawnix.Benchmarks -- --filter '*Timer*'
-// Window frame rate of the UI (under Xvfb): dotnet run -c Release --project bench/Brawnix.Benchmarks -- ui-fps
+// Frame rate of the stage against a bare raylib loop (needs a display): dotnet run -c Release --project bench/Brawnix.Benchmarks -- fps
+if (args.Length > 0 && args[0] == "fps")
+{
+    Brawnix.Benchmarks.Rendering.StageFpsComparison.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    return;
+}
+
+// A picture of the stage with the camera backed off N metres: ... -- shot FILE N
+if (args.Length > 2 && args[0] == "shot")
+{
+    Brawnix.Benchmarks.Rendering.StageFpsComparison.Shot(args[1], float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
+
+// Window frame rate of the UI against an empty window (under Xvfb): ... -- ui-fps [FRAMES]
 if (args.Length > 0 && args[0] == "ui-fps")
 {
-    return Brawnix.Benchmarks.Ui.UiFrameRate.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500);
+    Brawnix.Benchmarks.Ui.UiFrameRate.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500);
+    return;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-return 0;

@@ -26,6 +26,11 @@ if (options.Errors.Count > 0)
 var config = EngineRuntimeConfig.FromOptions(options);
 config.LogSinks.Add(new ConsoleLogSink());
 using var runtime = new EngineRuntime(config);
+if (Brawnix.Desktop.PrefabPreview.Requested(options))
+{
+    return Brawnix.Desktop.PrefabPreview.Run(options, runtime);
+}
+
 if (options.Extra.TryGetValue(Brawnix.Desktop.UiPreview.Option, out var previewUrl))
 {
     return Brawnix.Desktop.UiPreview.Run(runtime, options, previewUrl);
@@ -40,6 +45,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     ScreenshotPath = options.ScreenshotPath,
 });
 host.AddPass(new SkyBackdrop());
+host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 ui.AddTo(host);
 host.AddPass(new FrameRateOverlay());
 return host.Run();

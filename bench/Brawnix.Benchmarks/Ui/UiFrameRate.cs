@@ -13,12 +13,12 @@ namespace Brawnix.Benchmarks.Ui;
 /// </summary>
 public static class UiFrameRate
 {
-    public static int Run(int frames)
+    public static void Run(int frames)
     {
         var empty = Measure(frames, withTree: false);
         var tree = Measure(frames, withTree: true);
         Console.WriteLine($"empty window: {empty:0} fps; 500-node UI screen: {tree:0} fps ({frames} frames each, uncapped)");
-        return 0;
+
     }
 
     private static double Measure(int frames, bool withTree)

@@ -41,6 +41,8 @@ public sealed class EngineOptions
           --preview-prefab KEY show one object template on a turntable
           --play STATE         with --preview-prefab: the animation state to play
           --blend N            with --preview-prefab: body blend value 0..100
+          --item KEY           with --preview-prefab: the item an avatar holds (or none)
+          --angle DEG          with --preview-prefab: stop the turntable at this angle
           --help               this text
 
         Keys: mouse or touch to play, Escape = back, F11 = fullscreen.

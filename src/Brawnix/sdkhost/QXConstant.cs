@@ -2,6 +2,11 @@ namespace Brawnix.sdkhost;
 
 public static class QXConstant
 {
+    /// <summary>Ad weights: a "must" weight that the capped draw always takes first, a random one, and off.</summary>
+    public const int ADV_MUST_DEFAULT_WEIGHT = 100;
+    public const int ADV_RANDOM_DEFAULT_WEIGHT = 1;
+    public const int ADV_DISABLE_DEFAULT_WEIGHT = 0;
+
     /// <summary>The SDK's command vocabulary: requests and internal events, then the answers to the game.</summary>
     public static class QXCmd
     {

@@ -60,6 +60,7 @@ public sealed class QXSdkManager : QXDDOLSingleton<QXSdkManager>
             host.startCallbacks.Add(callback);
         }
 
+        QXAdvService.install();
         QXJSBridge.startWork();
         QXHttp.Init();
         dispatcher.addEventListener(QXCmd.CMD_GETBASECHANNELINFO, QXEvent.PRIORITY_ONE, new QXEventCallBack(host.onGetBaseChannelInfo));

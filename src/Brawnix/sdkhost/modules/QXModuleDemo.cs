@@ -95,6 +95,9 @@ public sealed class QXModuleDemo : QXSdkModule
         });
     }
 
+    /// <summary>Simulated ad units, so the ad configuration builds and can be served without a channel.</summary>
+    public override Type? getAdvMainType() => typeof(QXAdvDemoBase);
+
     private static string text(JsonNode? data, string key) => QXJson.getString(data, key) ?? "";
 
     private static JsonObject simple(JsonNode? d) => new()

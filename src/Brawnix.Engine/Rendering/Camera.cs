@@ -1,0 +1,76 @@
+using System.Numerics;
+using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Scene;
+
+namespace Brawnix.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its transform's forward direction (+Z of the object).
+/// The scene is drawn through the camera on the object named "MainCamera" (or one of its children).
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainName = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 40f;
+
+    public float NearClipPlane { get; set; } = 0.1f;
+
+    public float FarClipPlane { get; set; } = 40000f;
+
+    public Vector3 Position => Transform.Position;
+
+    public Vector3 Forward => Vector3.Normalize(Transform.Forward);
+
+    public Vector3 Up => Vector3.Normalize(Transform.Up);
+
+    /// <summary>The camera the scene is drawn through: on "MainCamera" or below it, else the first active one.</summary>
+    public static Camera? Main(EngineRuntime runtime)
+    {
+        var main = runtime.World.Find(MainName);
+        if (main != null && main.GetComponentInChildren<Camera>() is { } c)
+        {
+            return c;
+        }
+
+        foreach (var cam in RenderScene.Of(runtime).Cameras)
+        {
+            if (cam.Enabled && cam.GameObject.ActiveInHierarchy)
+            {
+                return cam;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The rotation that turns +Z onto <paramref name="forward"/> with +Y as close to <paramref name="up"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-10f)
+        {
+            x = Vector3.Cross(Vector3.UnitX, z).LengthSquared() > 1e-10f ? Vector3.Cross(Vector3.UnitZ, z) : Vector3.UnitX;
+        }
+
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Turns the camera's object to look at a world point.</summary>
+    public void LookAt(Vector3 target) => Transform.Rotation = LookRotation(target - Transform.Position, Vector3.UnitY);
+
+    /// <summary>View matrix (System.Numerics convention, right-handed).</summary>
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up);
+
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, NearClipPlane, FarClipPlane);
+
+    protected internal override void Awake() => RenderScene.Of(Runtime).Cameras.Add(this);
+
+    protected internal override void OnDestroy() => RenderScene.Of(Runtime).Cameras.Remove(this);
+}
