@@ -18,7 +18,6 @@ public static class UiFrameRate
         var empty = Measure(frames, withTree: false);
         var tree = Measure(frames, withTree: true);
         Console.WriteLine($"empty window: {empty:0} fps; 500-node UI screen: {tree:0} fps ({frames} frames each, uncapped)");
-
     }
 
     private static double Measure(int frames, bool withTree)
