@@ -15,4 +15,11 @@ if (args.Length > 2 && args[0] == "shot")
     return;
 }
 
+// Window frame rate of the UI against an empty window (under Xvfb): ... -- ui-fps [FRAMES]
+if (args.Length > 0 && args[0] == "ui-fps")
+{
+    Brawnix.Benchmarks.Ui.UiFrameRate.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

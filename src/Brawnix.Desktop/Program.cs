@@ -31,6 +31,12 @@ if (Brawnix.Desktop.PrefabPreview.Requested(options))
     return Brawnix.Desktop.PrefabPreview.Run(options, runtime);
 }
 
+if (options.Extra.TryGetValue(Brawnix.Desktop.UiPreview.Option, out var previewUrl))
+{
+    return Brawnix.Desktop.UiPreview.Run(runtime, options, previewUrl);
+}
+
+var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
 BrawnixGame.Boot(runtime);
 
 var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -40,5 +46,6 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 });
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
+ui.AddTo(host);
 host.AddPass(new FrameRateOverlay());
 return host.Run();

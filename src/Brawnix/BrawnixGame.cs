@@ -12,5 +12,6 @@ public static class BrawnixGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Log.Info($"Brawnix {Version} starting; data in {runtime.PersistentDataPath}");
+        services.FuiPackageBridge.connect();
     }
 }

@@ -1,0 +1,601 @@
+using System.Numerics;
+using Brawnix.Engine.Raylib.Fonts;
+using Brawnix.Engine.Raylib.Rendering;
+using Brawnix.Engine.UI;
+using Raylib_cs;
+using EColor = Brawnix.Engine.Mathematics.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Brawnix.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws the UI root on top of the 3D scene: builds the draw list from the tree, then draws shapes
+/// (anti-aliased by a one-pixel feather), pictures and text with the font service.
+/// </summary>
+public sealed class UiRenderPass : IRenderPass
+{
+    private const int Quads = 0x0007;
+
+    private readonly GRoot root;
+    private readonly FontService fonts;
+    private readonly DrawListBuilder builder = new();
+    private readonly Stack<(float X, float Y, float W, float H)> clips = new();
+    private Vector2[] outline = new Vector2[256];
+    private Vector2[] normals = new Vector2[256];
+    private Texture2D shapesTexture;
+    private Vector2 shapesUv;
+    private Color lastColour;
+    private float pixelScale = 1f;
+
+    public UiRenderPass(GRoot root, FontService fonts)
+    {
+        this.root = root;
+        this.fonts = fonts;
+    }
+
+    public int Order => 1000;
+
+    public DrawListBuilder Builder => builder;
+
+    public void Load(RenderContext context)
+    {
+        if (fonts.HasFaces)
+        {
+            UIConfig.TextMeasurer = fonts;
+        }
+
+        root.SetContentScale(context.CanvasWidth, context.CanvasHeight);
+        shapesTexture = RL.GetShapesTexture();
+        var r = RL.GetShapesTextureRectangle();
+        shapesUv = new Vector2((r.X + (r.Width / 2f)) / shapesTexture.Width, (r.Y + (r.Height / 2f)) / shapesTexture.Height);
+    }
+
+    public void Draw(RenderContext context)
+    {
+        builder.Build(root);
+        var cmds = builder.Commands;
+
+        // First every text says which characters it needs, so each atlas grows at most once per frame.
+        for (var i = 0; i < cmds.Count; i++)
+        {
+            if (cmds[i].Kind == DrawKind.Text && cmds[i].Text is { } t)
+            {
+                fonts.Require(t.DisplayText, t.Bold);
+            }
+        }
+
+        for (var i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Shape:
+                    DrawShape(c.Shape!, c.Transform, c.X, c.Y, c.Width, c.Height, c.Color, c);
+                    break;
+                case DrawKind.Picture:
+                    DrawPicture(c);
+                    break;
+                case DrawKind.Text:
+                    DrawText(c);
+                    break;
+                case DrawKind.Caret:
+                    FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
+                    break;
+                case DrawKind.PushClip:
+                    Rlgl.DrawRenderBatchActive();
+                    clips.Push((c.ClipX, c.ClipY, c.ClipWidth, c.ClipHeight));
+                    RL.BeginScissorMode((int)c.ClipX, (int)c.ClipY, (int)MathF.Ceiling(c.ClipWidth), (int)MathF.Ceiling(c.ClipHeight));
+                    break;
+                case DrawKind.PopClip:
+                    Rlgl.DrawRenderBatchActive();
+                    clips.Pop();
+                    if (clips.Count > 0)
+                    {
+                        var o = clips.Peek();
+                        RL.BeginScissorMode((int)o.X, (int)o.Y, (int)MathF.Ceiling(o.W), (int)MathF.Ceiling(o.H));
+                    }
+                    else
+                    {
+                        RL.EndScissorMode();
+                    }
+
+                    break;
+            }
+        }
+
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            RL.EndScissorMode();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    public void Unload()
+    {
+        fonts.Dispose();
+        UIConfig.TextMeasurer = SimpleTextMeasurer.Instance;
+    }
+
+    private static Color Tint(EColor c, in DrawCommand cmd)
+    {
+        float r = c.R, g = c.G, b = c.B;
+        if (cmd.Grey)
+        {
+            var l = (0.299f * r) + (0.587f * g) + (0.114f * b);
+            r = g = b = l;
+        }
+
+        if (cmd.Darken > 0)
+        {
+            var k = 1f - cmd.Darken;
+            r *= k;
+            g *= k;
+            b *= k;
+        }
+        else if (cmd.Darken < 0)
+        {
+            var k = -cmd.Darken;
+            r += (255 - r) * k;
+            g += (255 - g) * k;
+            b += (255 - b) * k;
+        }
+
+        return new Color((byte)r, (byte)g, (byte)b, (byte)Math.Clamp(c.A * cmd.Alpha, 0, 255));
+    }
+
+    private static float ScaleOf(in Matrix3x2 m) => MathF.Max(1e-3f, MathF.Sqrt(MathF.Abs(m.GetDeterminant())));
+
+    private void DrawShape(Shape s, in Matrix3x2 m, float x, float y, float w, float h, EColor fill, in DrawCommand cmd)
+    {
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        pixelScale = ScaleOf(m);
+        var px = 1f / pixelScale;
+        var faceH = h - s.EdgeSize;
+        if (s.ShadowColor.A > 0)
+        {
+            var blur = MathF.Max(px, s.ShadowBlur);
+            var n = Outline(s, x + s.ShadowOffset.X, y + s.ShadowOffset.Y, w, h, -blur * 0.25f);
+            var sc = Tint(s.ShadowColor, cmd);
+            FillPolygon(m, n, sc, sc, y, h, blur);
+        }
+
+        if (s.EdgeSize > 0)
+        {
+            var n = Outline(s, x, y + s.EdgeSize, w, faceH, 0);
+            var ec = Tint(s.EdgeColor, cmd);
+            FillPolygon(m, n, ec, ec, y, h, px);
+        }
+
+        var top = Tint(fill, cmd);
+        var bottom = s.Fill2 is { } f2 ? Tint(f2, cmd) : top;
+        if (s.LineSize > 0)
+        {
+            var lc = Tint(s.LineColor, cmd);
+            var n = Outline(s, x, y, w, faceH, 0);
+            FillPolygon(m, n, lc, lc, y, faceH, px);
+            if (fill.A > 0)
+            {
+                n = Outline(s, x, y, w, faceH, s.LineSize);
+                FillPolygon(m, n, top, bottom, y, faceH, px);
+            }
+        }
+        else if (fill.A > 0)
+        {
+            var n = Outline(s, x, y, w, faceH, 0);
+            FillPolygon(m, n, top, bottom, y, faceH, px);
+        }
+    }
+
+    /// <summary>Points around the shape (clockwise on screen), inset by <paramref name="inset"/>; returns the count.</summary>
+    private int Outline(Shape s, float x, float y, float w, float h, float inset)
+    {
+        // Segments follow the on-screen size: enough for a smooth curve, no more.
+        x += inset;
+        y += inset;
+        w -= inset * 2;
+        h -= inset * 2;
+        if (w <= 0 || h <= 0)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        switch (s.Kind)
+        {
+            case ShapeKind.Ellipse:
+            {
+                var rx = w / 2f;
+                var ry = h / 2f;
+                var count = Math.Clamp((int)MathF.Round(MathF.Sqrt(MathF.Max(rx, ry) * pixelScale) * 5f), 16, 72) & ~1;
+                Ensure(count);
+                for (var i = 0; i < count; i++)
+                {
+                    var a = i * MathF.Tau / count;
+                    outline[n++] = new Vector2(x + rx + (MathF.Cos(a) * rx), y + ry + (MathF.Sin(a) * ry));
+                }
+
+                break;
+            }
+
+            case ShapeKind.Polygon when s.Points is { Length: >= 3 } pts:
+            {
+                Ensure(pts.Length);
+                var sx = s.Width > 0 ? (w + (inset * 2)) / s.Width : 1f;
+                var sy = s.Height > 0 ? (h + (inset * 2)) / s.Height : 1f;
+                if (s.Width <= 0)
+                {
+                    sx = sy = 1f;
+                }
+
+                // Inset polygons move towards their centre.
+                var centre = Vector2.Zero;
+                foreach (var p in pts)
+                {
+                    centre += p;
+                }
+
+                centre /= pts.Length;
+                foreach (var p in pts)
+                {
+                    var q = p;
+                    if (inset != 0)
+                    {
+                        var d = p - centre;
+                        var len = d.Length();
+                        if (len > 0)
+                        {
+                            q = p - (d / len * inset);
+                        }
+                    }
+
+                    outline[n++] = new Vector2(x - inset + (q.X * sx), y - inset + (q.Y * sy));
+                }
+
+                break;
+            }
+
+            case ShapeKind.RoundRect when s.Radius - inset > 0.5f:
+            {
+                var r = MathF.Min(s.Radius - MathF.Max(0, inset), MathF.Min(w, h) / 2f);
+                var seg = Math.Clamp((int)MathF.Round(MathF.Sqrt(r * pixelScale) * 1.4f), 3, 10);
+                Ensure((seg + 1) * 4);
+                Corner(ref n, x + w - r, y + r, r, -MathF.PI / 2f, seg);
+                Corner(ref n, x + w - r, y + h - r, r, 0, seg);
+                Corner(ref n, x + r, y + h - r, r, MathF.PI / 2f, seg);
+                Corner(ref n, x + r, y + r, r, MathF.PI, seg);
+                break;
+            }
+
+            default:
+                Ensure(4);
+                outline[n++] = new Vector2(x, y);
+                outline[n++] = new Vector2(x + w, y);
+                outline[n++] = new Vector2(x + w, y + h);
+                outline[n++] = new Vector2(x, y + h);
+                break;
+        }
+
+        return n;
+    }
+
+    private void Corner(ref int n, float cx, float cy, float r, float start, int seg)
+    {
+        for (var i = 0; i <= seg; i++)
+        {
+            var a = start + (i * (MathF.PI / 2f) / seg);
+            outline[n++] = new Vector2(cx + (MathF.Cos(a) * r), cy + (MathF.Sin(a) * r));
+        }
+    }
+
+    private void Ensure(int count)
+    {
+        if (outline.Length < count)
+        {
+            outline = new Vector2[count * 2];
+            normals = new Vector2[count * 2];
+        }
+    }
+
+    /// <summary>
+    /// Fills the outline as a fan from its centre, colours by height (gradient), and adds a ring of
+    /// width <paramref name="feather"/> that fades out, which gives smooth edges without multisampling.
+    /// </summary>
+    private void FillPolygon(in Matrix3x2 m, int n, Color top, Color bottom, float y0, float h, float feather)
+    {
+        if (n < 3)
+        {
+            return;
+        }
+
+        var centre = Vector2.Zero;
+        for (var i = 0; i < n; i++)
+        {
+            centre += outline[i];
+        }
+
+        centre /= n;
+        for (var i = 0; i < n; i++)
+        {
+            var prev = outline[(i + n - 1) % n];
+            var next = outline[(i + 1) % n];
+            var e1 = Vector2.Normalize(outline[i] - prev);
+            var e2 = Vector2.Normalize(next - outline[i]);
+            var nn = new Vector2(e1.Y + e2.Y, -(e1.X + e2.X));
+            var len = nn.Length();
+            normals[i] = len > 1e-4f ? nn / len : Vector2.Zero;
+            if (Vector2.Dot(normals[i], outline[i] - centre) < 0)
+            {
+                normals[i] = -normals[i];
+            }
+        }
+
+        var half = feather * 0.5f;
+        BeginShapes();
+        var cc = Lerp(top, bottom, (centre.Y - y0) / h);
+
+        // The fan from the centre, two triangles per quad (centre, next, this, previous).
+        for (var i = 0; i < n; i += 2)
+        {
+            var p = Inner(i, half);
+            var next = Inner((i + 1) % n, half);
+            var prev = i + 2 <= n ? Inner((i + 2) % n, half) : next;
+            Vertex(m, centre, cc);
+            Vertex(m, prev, Lerp(top, bottom, (prev.Y - y0) / h));
+            Vertex(m, next, Lerp(top, bottom, (next.Y - y0) / h));
+            Vertex(m, p, Lerp(top, bottom, (p.Y - y0) / h));
+        }
+
+        // The feather ring: full colour inside, transparent outside.
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            var ai = outline[i] - (normals[i] * half);
+            var bi = outline[j] - (normals[j] * half);
+            var ao = outline[i] + (normals[i] * half);
+            var bo = outline[j] + (normals[j] * half);
+            var ca = Lerp(top, bottom, (ai.Y - y0) / h);
+            var cb = Lerp(top, bottom, (bi.Y - y0) / h);
+            Vertex(m, ai, ca);
+            Vertex(m, bi, cb);
+            Vertex(m, bo, cb with { A = 0 });
+            Vertex(m, ao, ca with { A = 0 });
+        }
+
+        Rlgl.End();
+    }
+
+    private Vector2 Inner(int i, float half) => outline[i] - (normals[i] * half);
+
+    private void Vertex(in Matrix3x2 m, Vector2 p, Color c)
+    {
+        // The batch keeps colour and texture coordinate between vertices; calling only on change halves the native calls.
+        var q = Vector2.Transform(p, m);
+        if (c.R != lastColour.R || c.G != lastColour.G || c.B != lastColour.B || c.A != lastColour.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            lastColour = c;
+        }
+
+        Rlgl.Vertex2f(q.X, q.Y);
+    }
+
+    /// <summary>
+    /// Quads only, as the rest of raylib draws: the batch keeps a stale mode in new draw calls, and
+    /// a change of mode resets its texture, so texture, mode, texture is the order that holds.
+    /// </summary>
+    private static void BeginBatch(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(texture);
+    }
+
+    private void BeginShapes()
+    {
+        BeginBatch(shapesTexture.Id);
+        Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+        lastColour = new Color(0, 0, 0, 0);
+        Rlgl.Color4ub(0, 0, 0, 0);
+    }
+
+    private static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(
+            (byte)(a.R + ((b.R - a.R) * t)),
+            (byte)(a.G + ((b.G - a.G) * t)),
+            (byte)(a.B + ((b.B - a.B) * t)),
+            (byte)(a.A + ((b.A - a.A) * t)));
+    }
+
+    private void FillRect(in Matrix3x2 m, float x, float y, float w, float h, Color c)
+    {
+        BeginShapes();
+        var a = new Vector2(x, y);
+        var b = new Vector2(x + w, y);
+        var d = new Vector2(x + w, y + h);
+        var e = new Vector2(x, y + h);
+        Vertex(m, a, c);
+        Vertex(m, e, c);
+        Vertex(m, d, c);
+        Vertex(m, b, c);
+        Rlgl.End();
+    }
+
+    private void DrawPicture(in DrawCommand c)
+    {
+        if (c.Drawing is { } d && d.Width > 0 && d.Height > 0)
+        {
+            var m = Matrix3x2.CreateScale(c.Width / d.Width, c.Height / d.Height) * Matrix3x2.CreateTranslation(c.X, c.Y) * c.Transform;
+            foreach (var s in d.Shapes)
+            {
+                var col = MultiplyColor(s.Fill, c.Color);
+                DrawShape(s, m, s.X, s.Y, s.Width, s.Height, col, c);
+            }
+
+            return;
+        }
+
+        if (c.Texture is { } tex)
+        {
+            if (tex.BackendHandle is not Texture2D t)
+            {
+                t = Upload(tex);
+            }
+
+            if (t.Id == 0)
+            {
+                return;
+            }
+
+            DrawQuad(t, c.Transform, new Rectangle(0, 0, t.Width, t.Height), c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
+        }
+    }
+
+    private static EColor MultiplyColor(EColor a, EColor tint) =>
+        new((byte)(a.R * tint.R / 255), (byte)(a.G * tint.G / 255), (byte)(a.B * tint.B / 255), (byte)(a.A * tint.A / 255));
+
+    private static Texture2D Upload(UITexture tex)
+    {
+        Texture2D t = default;
+        if (tex.IsRawRgba)
+        {
+            unsafe
+            {
+                fixed (byte* p = tex.Data)
+                {
+                    var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    t = RL.LoadTextureFromImage(img);
+                }
+            }
+        }
+        else
+        {
+            var img = RL.LoadImageFromMemory(tex.Extension, tex.Data);
+            if (img.Width > 0)
+            {
+                t = RL.LoadTextureFromImage(img);
+                RL.UnloadImage(img);
+            }
+        }
+
+        if (t.Id != 0)
+        {
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            tex.SetSize(t.Width, t.Height);
+        }
+
+        tex.BackendHandle = t;
+        return t;
+    }
+
+    private static void DrawQuad(Texture2D t, in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, Color c)
+    {
+        var p0 = Vector2.Transform(new Vector2(x, y), m);
+        var p1 = Vector2.Transform(new Vector2(x, y + h), m);
+        var p2 = Vector2.Transform(new Vector2(x + w, y + h), m);
+        var p3 = Vector2.Transform(new Vector2(x + w, y), m);
+        float u0 = src.X / t.Width, v0 = src.Y / t.Height, u1 = (src.X + src.Width) / t.Width, v1 = (src.Y + src.Height) / t.Height;
+        BeginBatch(t.Id);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.End();
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        var tf = c.Text!;
+        var text = tf.DisplayText;
+        var size = tf.RenderFontSize;
+
+        // Atlases are per whole pixel size on the canvas, so plain text lands on exact pixels.
+        var scale = ScaleOf(c.Transform);
+        var px = Math.Clamp((int)MathF.Round(size * scale), 6, 160);
+        var k = size / px * 1f;
+        var lines = tf.Lines;
+        var lh = tf.LineHeight;
+        var y = tf.FirstLineY();
+        var axisAligned = MathF.Abs(c.Transform.M12) < 1e-4f && MathF.Abs(c.Transform.M21) < 1e-4f;
+        var colour = Tint(c.Color, c);
+        var stroke = Tint(tf.StrokeColor, c);
+        var shadow = Tint(tf.ShadowColor, c);
+        foreach (var line in lines)
+        {
+            var baseline = y + FontService.Baseline(lh - tf.LineSpacing, size);
+            var x0 = tf.LineX(line);
+            if (tf.ShadowOffset != Vector2.Zero)
+            {
+                DrawLine(text, line, c.Transform, x0 + tf.ShadowOffset.X, baseline + tf.ShadowOffset.Y, size, px, k, tf.Bold, shadow, axisAligned);
+            }
+
+            if (tf.StrokeSize > 0)
+            {
+                var s = tf.StrokeSize;
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.Tau / 8f;
+                    DrawLine(text, line, c.Transform, x0 + (MathF.Cos(a) * s), baseline + (MathF.Sin(a) * s), size, px, k, tf.Bold, stroke, false);
+                }
+            }
+
+            DrawLine(text, line, c.Transform, x0, baseline, size, px, k, tf.Bold, colour, axisAligned);
+            y += lh;
+        }
+    }
+
+    private void DrawLine(string text, in TextLine line, in Matrix3x2 m, float x, float baseline, float size, int px, float k, bool bold, Color colour, bool snap)
+    {
+        var end = line.Start + line.Length;
+        for (var i = line.Start; i < end; i++)
+        {
+            var cp = CodepointAt(text, ref i);
+            var adv = fonts.Advance(cp, size, bold);
+            if (cp > 32 && fonts.TryGetGlyph(cp, px, bold, out var tex, out var g) && g.Source.Width > 0)
+            {
+                var gx = x + (g.OffsetX * k);
+                var gy = baseline + (g.OffsetY * k);
+                if (snap)
+                {
+                    // Whole canvas pixels keep small text sharp.
+                    var p = Vector2.Transform(new Vector2(gx, gy), m);
+                    var q = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+                    var d = Vector2.TransformNormal(q - p, Invert(m));
+                    gx += d.X;
+                    gy += d.Y;
+                }
+
+                DrawQuad(tex, m, g.Source, gx, gy, g.Source.Width * k, g.Source.Height * k, colour);
+            }
+
+            x += adv;
+        }
+    }
+
+    private static Matrix3x2 Invert(in Matrix3x2 m) => Matrix3x2.Invert(m, out var inv) ? inv : Matrix3x2.Identity;
+
+    private static int CodepointAt(string s, ref int i)
+    {
+        var c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            var cp = char.ConvertToUtf32(c, s[i + 1]);
+            i++;
+            return cp;
+        }
+
+        return c;
+    }
+}
