@@ -22,7 +22,7 @@ public class ArtScreenshotTests
     }
 
     /// <summary>Pixels of the lifter's blue shirt (the sky is lighter and greener than it).</summary>
-    private static int ShirtPixels(PngInspector shot)
+    private static int ShirtPixels(ScreenshotImage shot)
     {
         var n = 0;
         for (var y = 0; y < shot.Height; y += 2)
@@ -47,8 +47,8 @@ public class ArtScreenshotTests
         try
         {
             string[] common = ["--preview-prefab", "Assets/Game/res/prefab/avatar/avatar01.prefab", "--play", "idle", "--angle", "0", "--item", "none"];
-            using var slim = new PngInspector(Shoot(dir, "slim", [.. common, "--blend", "0"]));
-            using var bulky = new PngInspector(Shoot(dir, "bulky", [.. common, "--blend", "100"]));
+            using var slim = new ScreenshotImage(Shoot(dir, "slim", [.. common, "--blend", "0"]));
+            using var bulky = new ScreenshotImage(Shoot(dir, "bulky", [.. common, "--blend", "100"]));
             Assert.True(slim.DistinctColours() > 40, "the slim lifter's picture looks blank");
             Assert.True(bulky.DistinctColours() > 40, "the bulky lifter's picture looks blank");
             var (s, b) = (ShirtPixels(slim), ShirtPixels(bulky));
@@ -67,7 +67,7 @@ public class ArtScreenshotTests
         var dir = Directory.CreateTempSubdirectory("brawnix-art-").FullName;
         try
         {
-            using var shot = new PngInspector(Shoot(dir, "items", "--preview-prefab", "Assets/Game/res/prefab/item/*.prefab", "--angle", "25"));
+            using var shot = new ScreenshotImage(Shoot(dir, "items", "--preview-prefab", "Assets/Game/res/prefab/item/*.prefab", "--angle", "25"));
             Assert.True(shot.DistinctColours() > 80, "the items' picture has too few colours");
             var blobs = CountShapes(shot);
             Assert.True(blobs >= 20, $"expected about 24 separate items, found {blobs} shapes");
@@ -82,7 +82,7 @@ public class ArtScreenshotTests
     /// Connected regions of pixels whose colour never appears at the picture's left and right edges
     /// (sky and grass run edge to edge; the items sit in between). Specks below 12 samples are ignored.
     /// </summary>
-    private static int CountShapes(PngInspector shot)
+    private static int CountShapes(ScreenshotImage shot)
     {
         const int step = 2;
         static int Key(Color c) => ((c.R >> 4) << 8) | ((c.G >> 4) << 4) | (c.B >> 4);

@@ -21,7 +21,7 @@ public class UiScreenshotTests
             var result = DesktopRunner.Run(["--preview-ui", "ui://Example/Panel", "--frames", "90", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
             Assert.True(result.ExitCode == 0, result.Output);
             Assert.DoesNotContain("fonts-noto-cjk", result.Output, StringComparison.Ordinal);
-            using var shot = new PngInspector(png);
+            using var shot = new ScreenshotImage(png);
             Assert.Equal((576, 1024), (shot.Width, shot.Height));
             Assert.True(shot.DistinctColours() > 40, "the panel looks flat");
 
@@ -87,7 +87,7 @@ public class UiScreenshotTests
         Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Take(20)));
     }
 
-    private static void AssertDistinctGlyphs(PngInspector shot, string text, float size, bool bold, float boxX, float boxY, float boxW, float boxH, Func<Color, bool> ink)
+    private static void AssertDistinctGlyphs(ScreenshotImage shot, string text, float size, bool bold, float boxX, float boxY, float boxW, float boxH, Func<Color, bool> ink)
     {
         var chain = FontLocator.Locate(null, Path.Combine(AppContext.BaseDirectory, "content"));
         var fonts = new FontService(chain);

@@ -13,7 +13,7 @@ public class WindowSmokeTests
             var png = Path.Combine(dir, "out.png");
             var result = DesktopRunner.Run(["--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
             Assert.True(result.ExitCode == 0, result.Output);
-            using var shot = new PngInspector(png);
+            using var shot = new ScreenshotImage(png);
             Assert.Equal((576, 1024), (shot.Width, shot.Height));
             Assert.True(shot.DistinctColours() > 8, "the canvas looks blank");
             Assert.True(File.Exists(Path.Combine(dir, "data", "logs", "brawnix.log")), "no log file under the data folder");

@@ -3,11 +3,11 @@ using Raylib_cs;
 namespace Brawnix.Tests.Support;
 
 /// <summary>Reads a PNG (no window needed) to judge it the way a person would: not blank, enough colours.</summary>
-public sealed class PngInspector : IDisposable
+public sealed class ScreenshotImage : IDisposable
 {
     private Image image;
 
-    public PngInspector(string path)
+    public ScreenshotImage(string path)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         image = Raylib.LoadImage(path);
