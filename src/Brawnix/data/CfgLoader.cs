@@ -126,24 +126,7 @@ public static class CfgLoader
                 continue;
             }
 
-            all.adv_db[key] = new adv_db
-            {
-                advName = row.advName,
-                rewardItemId = row.rewardItemId,
-                rewardAmount = row.rewardAmount,
-                advId = row.advId,
-                advType = row.advType,
-                defaultRate = row.defaultRate,
-                copKey = row.copKey,
-                copIndex = row.copIndex,
-                copCdKey = row.copCdKey,
-                copCdIndex = row.copCdIndex,
-                copCountKey = row.copCountKey,
-                copCountIndex = row.copCountIndex,
-                pauseSound = row.pauseSound,
-                tag = row.tag,
-                desc = row.desc,
-            };
+            all.adv_db[key] = row;
         }
     }
 

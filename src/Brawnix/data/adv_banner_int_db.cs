@@ -1,21 +1,6 @@
 namespace Brawnix.data;
 
-/// <summary>A row of the adv_banner_int_db table; a missing member keeps its column's default.</summary>
-public sealed class adv_banner_int_db : DbBase
+/// <summary>A row of the adv_banner_int_db table: the same columns as adv_db, into which it is merged at load.</summary>
+public sealed class adv_banner_int_db : adv_db
 {
-    public string? advName;
-    public int rewardItemId;
-    public int rewardAmount;
-    public string? advId;
-    public string? advType;
-    public int defaultRate;
-    public string? copKey;
-    public int copIndex;
-    public string? copCdKey;
-    public int copCdIndex;
-    public string? copCountKey;
-    public int copCountIndex;
-    public bool pauseSound;
-    public string? tag;
-    public string? desc;
 }

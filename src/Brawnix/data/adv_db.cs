@@ -1,7 +1,7 @@
 namespace Brawnix.data;
 
 /// <summary>A row of the adv_db table; a missing member keeps its column's default.</summary>
-public sealed class adv_db : DbBase
+public class adv_db : DbBase
 {
     public string? advName;
     public int rewardItemId;

@@ -29,6 +29,21 @@ public sealed class GameHost : IDisposable
 
     public bool RunUntil(Func<bool> condition, double maxSeconds = 30) => Host.RunUntil(condition, maxSeconds);
 
+    /// <summary>
+    /// Steps frames (zero-length by default: real time passes, the test clock does not) until the
+    /// condition holds; for work that finishes on other threads, such as HTTP on 127.0.0.1.
+    /// </summary>
+    public void WaitForReal(Func<bool> condition, double frameDelta = 0, double realSeconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting");
+            Step(frameDelta);
+            System.Threading.Thread.Sleep(2);
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();

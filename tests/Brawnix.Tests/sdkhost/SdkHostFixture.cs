@@ -58,17 +58,7 @@ internal sealed class SdkHostFixture : IDisposable
 
     public IEnumerable<string> AnswerCmds => Answers.Select(a => JsonMapper.ParseObject(a)!["cmd"]!.GetValue<string>());
 
-    /// <summary>Steps frames (zero-length by default: real time passes, the test clock does not) until the condition holds.</summary>
-    public void WaitFor(Func<bool> condition, double realSeconds = 10, double frameDelta = 0)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "timed out waiting");
-            Game.Step(frameDelta);
-            System.Threading.Thread.Sleep(2);
-        }
-    }
+    public void WaitFor(Func<bool> condition, double realSeconds = 10, double frameDelta = 0) => Game.WaitForReal(condition, frameDelta, realSeconds);
 
     public void Dispose()
     {

@@ -63,17 +63,7 @@ internal sealed class StatisHost : IDisposable
         return (o["typeid"]!.GetValue<string>(), o["updata"]!.AsArray().Select(n => n!.GetValue<string>()).ToList());
     }
 
-    /// <summary>Steps frames (zero-length by default: the test clock stands still) until the condition holds.</summary>
-    public void WaitFor(Func<bool> condition, double frameDelta = 0, double realSeconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "timed out waiting");
-            Game.Step(frameDelta);
-            System.Threading.Thread.Sleep(2);
-        }
-    }
+    public void WaitFor(Func<bool> condition, double frameDelta = 0, double realSeconds = 10) => Game.WaitForReal(condition, frameDelta, realSeconds);
 
     public void Dispose()
     {
