@@ -101,7 +101,7 @@ public sealed class FontService : ITextMeasurer, IDisposable
         var set = wanted[bold ? 1 : 0];
         for (var i = 0; i < text.Length; i++)
         {
-            var cp = GTextField_CodepointAt(text, ref i);
+            var cp = Brawnix.Engine.UI.GTextField.CodepointAt(text, ref i);
             if (cp >= 32 && set.Add(cp) && !warnedNoCjk && cp >= 0x2E80 && FaceFor(cp, bold) == null)
             {
                 warnedNoCjk = true;
@@ -129,19 +129,6 @@ public sealed class FontService : ITextMeasurer, IDisposable
         }
 
         atlases.Clear();
-    }
-
-    private static int GTextField_CodepointAt(string s, ref int i)
-    {
-        var c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-        {
-            var cp = char.ConvertToUtf32(c, s[i + 1]);
-            i++;
-            return cp;
-        }
-
-        return c;
     }
 
     private Atlas GetAtlas(int size, bool bold)
