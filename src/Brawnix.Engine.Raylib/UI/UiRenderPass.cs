@@ -56,11 +56,9 @@ public sealed class UiRenderPass : IRenderPass
         LoadShapeShader();
     }
 
-    /// <summary>True when boxes and circles go through the distance-field shader (false: polygons only).</summary>
-    public bool ShapeShaderActive => shaderOn;
-
     private void LoadShapeShader()
     {
+        // BRAWNIX_UI_SHAPES=polygons draws every shape the old way, to compare or to rule the shader out.
         if (Environment.GetEnvironmentVariable("BRAWNIX_UI_SHAPES") == "polygons")
         {
             return;
@@ -199,26 +197,17 @@ public sealed class UiRenderPass : IRenderPass
         pixelScale = ScaleOf(m);
         var px = 1f / pixelScale;
         var faceH = h - s.EdgeSize;
-        var box = shaderOn && IsBox(s, w, h, faceH);
         if (s.ShadowColor.A > 0)
         {
             var blur = MathF.Max(px, s.ShadowBlur);
             var sc = Tint(s.ShadowColor, cmd);
-            if (box)
-            {
-                Box(s, m, x + s.ShadowOffset.X, y + s.ShadowOffset.Y, w, h, -blur * 0.25f, sc, sc, y, h, blur);
-            }
-            else
-            {
-                var n = Outline(s, x + s.ShadowOffset.X, y + s.ShadowOffset.Y, w, h, -blur * 0.25f);
-                FillPolygon(m, n, sc, sc, y, h, blur);
-            }
+            Layer(s, m, x + s.ShadowOffset.X, y + s.ShadowOffset.Y, w, h, -blur * 0.25f, sc, sc, y, h, blur);
         }
 
         if (s.EdgeSize > 0)
         {
             var ec = Tint(s.EdgeColor, cmd);
-            Layer(s, m, box, x, y + s.EdgeSize, w, faceH, 0, ec, ec, y, h, px);
+            Layer(s, m, x, y + s.EdgeSize, w, faceH, 0, ec, ec, y, h, px);
         }
 
         var top = Tint(fill, cmd);
@@ -226,29 +215,30 @@ public sealed class UiRenderPass : IRenderPass
         if (s.LineSize > 0)
         {
             var lc = Tint(s.LineColor, cmd);
-            Layer(s, m, box, x, y, w, faceH, 0, lc, lc, y, faceH, px);
+            Layer(s, m, x, y, w, faceH, 0, lc, lc, y, faceH, px);
             if (fill.A > 0)
             {
-                Layer(s, m, box, x, y, w, faceH, s.LineSize, top, bottom, y, faceH, px);
+                Layer(s, m, x, y, w, faceH, s.LineSize, top, bottom, y, faceH, px);
             }
         }
         else if (fill.A > 0)
         {
-            Layer(s, m, box, x, y, w, faceH, 0, top, bottom, y, faceH, px);
+            Layer(s, m, x, y, w, faceH, 0, top, bottom, y, faceH, px);
         }
     }
 
     /// <summary>Rectangles, rounded rectangles and circles: the shapes the distance-field shader draws exactly.</summary>
-    private static bool IsBox(Shape s, float w, float h, float faceH) => s.Kind switch
+    private static bool IsBox(Shape s, float w, float h) => s.Kind switch
     {
-        ShapeKind.Ellipse => MathF.Abs(w - h) < 1e-3f && (s.EdgeSize <= 0 || MathF.Abs(w - faceH) < 1e-3f),
+        ShapeKind.Ellipse => MathF.Abs(w - h) < 1e-3f,
         ShapeKind.Polygon => s.Points is not { Length: >= 3 },
         _ => true,
     };
 
-    private void Layer(Shape s, in Matrix3x2 m, bool box, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
+    /// <summary>One layer of a shape (shadow, edge, line or fill): a shader quad where it can be, else a polygon.</summary>
+    private void Layer(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
     {
-        if (box)
+        if (shaderOn && IsBox(s, w, h))
         {
             Box(s, m, x, y, w, h, inset, top, bottom, y0, gh, feather);
         }
@@ -259,9 +249,9 @@ public sealed class UiRenderPass : IRenderPass
     }
 
     /// <summary>
-    /// One quad whose fragments measure their distance to the rounded box (inset as the polygon
-    /// outline is) and fade over <paramref name="feather"/>. Everything is passed in units of the
-    /// feather, so the shader's edge is always "distance 0.5 to -0.5".
+    /// Four quarter quads whose fragments measure their distance to the rounded box (inset as the
+    /// polygon outline is) and fade over <paramref name="feather"/>. Everything is passed in units of
+    /// the feather, so the shader's edge is always "distance 0.5 to -0.5".
     /// </summary>
     private void Box(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
     {
@@ -526,7 +516,7 @@ public sealed class UiRenderPass : IRenderPass
     /// Quads only, as the rest of raylib draws: the batch keeps a stale mode in new draw calls, and
     /// a change of mode resets its texture, so texture, mode, texture is the order that holds.
     /// </summary>
-    private void BeginBatch(uint texture)
+    private static void BeginBatch(uint texture)
     {
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Quads);
@@ -632,7 +622,7 @@ public sealed class UiRenderPass : IRenderPass
         return t;
     }
 
-    private void DrawQuad(Texture2D t, in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, Color c)
+    private static void DrawQuad(Texture2D t, in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, Color c)
     {
         var p0 = Vector2.Transform(new Vector2(x, y), m);
         var p1 = Vector2.Transform(new Vector2(x, y + h), m);
