@@ -291,7 +291,6 @@ public sealed class UiRenderPass : IRenderPass
         BoxQuad(m, c, b, k, z, left, c.Y, c.X, bottomY, cMid, cBottom);
         BoxQuad(m, c, b, k, z, c.X, c.Y, right, bottomY, cMid, cBottom);
         Rlgl.End();
-        lastColour = cBottom;
     }
 
     private static void BoxQuad(in Matrix3x2 m, Vector2 c, Vector2 b, float k, float z, float x0, float y0, float x1, float y1, Color top, Color bottom)
