@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawnix.Engine.Logging;
 using Brawnix.Engine.Raylib.Fonts;
 using Brawnix.Engine.Raylib.Rendering;
 using Brawnix.Engine.UI;
@@ -10,7 +11,9 @@ namespace Brawnix.Engine.Raylib.UI;
 
 /// <summary>
 /// Draws the UI root on top of the 3D scene: builds the draw list from the tree, then draws shapes
-/// (anti-aliased by a one-pixel feather), pictures and text with the font service.
+/// (anti-aliased by a one-pixel feather), pictures and text with the font service. Rectangles,
+/// rounded rectangles and circles are one quad each through a distance-field shader when it
+/// compiles; other shapes, and all shapes without it, are polygons with a feathered ring.
 /// </summary>
 public sealed class UiRenderPass : IRenderPass
 {
@@ -26,6 +29,8 @@ public sealed class UiRenderPass : IRenderPass
     private Vector2 shapesUv;
     private Color lastColour;
     private float pixelScale = 1f;
+    private Shader shapeShader;
+    private bool shaderOn;
 
     public UiRenderPass(GRoot root, FontService fonts)
     {
@@ -48,12 +53,37 @@ public sealed class UiRenderPass : IRenderPass
         shapesTexture = RL.GetShapesTexture();
         var r = RL.GetShapesTextureRectangle();
         shapesUv = new Vector2((r.X + (r.Width / 2f)) / shapesTexture.Width, (r.Y + (r.Height / 2f)) / shapesTexture.Height);
+        LoadShapeShader();
+    }
+
+    private void LoadShapeShader()
+    {
+        // BRAWNIX_UI_SHAPES=polygons draws every shape the old way, to compare or to rule the shader out.
+        if (Environment.GetEnvironmentVariable("BRAWNIX_UI_SHAPES") == "polygons")
+        {
+            return;
+        }
+
+        var sh = RL.LoadShaderFromMemory(UiShapeShader.Vertex, UiShapeShader.Fragment);
+        if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("UI shape shader unavailable: shapes are drawn as polygons");
+            return;
+        }
+
+        shapeShader = sh;
+        shaderOn = true;
     }
 
     public void Draw(RenderContext context)
     {
         builder.Build(root);
         var cmds = builder.Commands;
+        if (shaderOn)
+        {
+            // One shader for the whole pass: textured quads (raylib's depth, always negative) and shape quads share draws.
+            RL.BeginShaderMode(shapeShader);
+        }
 
         // First every text says which characters it needs, so each atlas grows at most once per frame.
         for (var i = 0; i < cmds.Count; i++)
@@ -110,10 +140,20 @@ public sealed class UiRenderPass : IRenderPass
         }
 
         Rlgl.SetTexture(0);
+        if (shaderOn)
+        {
+            RL.EndShaderMode();
+        }
     }
 
     public void Unload()
     {
+        if (shaderOn)
+        {
+            RL.UnloadShader(shapeShader);
+            shaderOn = false;
+        }
+
         fonts.Dispose();
         UIConfig.TextMeasurer = SimpleTextMeasurer.Instance;
     }
@@ -160,16 +200,14 @@ public sealed class UiRenderPass : IRenderPass
         if (s.ShadowColor.A > 0)
         {
             var blur = MathF.Max(px, s.ShadowBlur);
-            var n = Outline(s, x + s.ShadowOffset.X, y + s.ShadowOffset.Y, w, h, -blur * 0.25f);
             var sc = Tint(s.ShadowColor, cmd);
-            FillPolygon(m, n, sc, sc, y, h, blur);
+            Layer(s, m, x + s.ShadowOffset.X, y + s.ShadowOffset.Y, w, h, -blur * 0.25f, sc, sc, y, h, blur);
         }
 
         if (s.EdgeSize > 0)
         {
-            var n = Outline(s, x, y + s.EdgeSize, w, faceH, 0);
             var ec = Tint(s.EdgeColor, cmd);
-            FillPolygon(m, n, ec, ec, y, h, px);
+            Layer(s, m, x, y + s.EdgeSize, w, faceH, 0, ec, ec, y, h, px);
         }
 
         var top = Tint(fill, cmd);
@@ -177,20 +215,108 @@ public sealed class UiRenderPass : IRenderPass
         if (s.LineSize > 0)
         {
             var lc = Tint(s.LineColor, cmd);
-            var n = Outline(s, x, y, w, faceH, 0);
-            FillPolygon(m, n, lc, lc, y, faceH, px);
+            Layer(s, m, x, y, w, faceH, 0, lc, lc, y, faceH, px);
             if (fill.A > 0)
             {
-                n = Outline(s, x, y, w, faceH, s.LineSize);
-                FillPolygon(m, n, top, bottom, y, faceH, px);
+                Layer(s, m, x, y, w, faceH, s.LineSize, top, bottom, y, faceH, px);
             }
         }
         else if (fill.A > 0)
         {
-            var n = Outline(s, x, y, w, faceH, 0);
-            FillPolygon(m, n, top, bottom, y, faceH, px);
+            Layer(s, m, x, y, w, faceH, 0, top, bottom, y, faceH, px);
         }
     }
+
+    /// <summary>Rectangles, rounded rectangles and circles: the shapes the distance-field shader draws exactly.</summary>
+    private static bool IsBox(Shape s, float w, float h) => s.Kind switch
+    {
+        ShapeKind.Ellipse => MathF.Abs(w - h) < 1e-3f,
+        ShapeKind.Polygon => s.Points is not { Length: >= 3 },
+        _ => true,
+    };
+
+    /// <summary>One layer of a shape (shadow, edge, line or fill): a shader quad where it can be, else a polygon.</summary>
+    private void Layer(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
+    {
+        if (shaderOn && IsBox(s, w, h))
+        {
+            Box(s, m, x, y, w, h, inset, top, bottom, y0, gh, feather);
+        }
+        else
+        {
+            FillPolygon(m, Outline(s, x, y, w, h, inset), top, bottom, y0, gh, feather);
+        }
+    }
+
+    /// <summary>
+    /// Four quarter quads whose fragments measure their distance to the rounded box (inset as the
+    /// polygon outline is) and fade over <paramref name="feather"/>. Everything is passed in units of
+    /// the feather, so the shader's edge is always "distance 0.5 to -0.5".
+    /// </summary>
+    private void Box(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
+    {
+        x += inset;
+        y += inset;
+        w -= inset * 2;
+        h -= inset * 2;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        var r = s.Kind switch
+        {
+            ShapeKind.Ellipse => MathF.Min(w, h) / 2f,
+            ShapeKind.RoundRect when s.Radius - inset > 0.5f => MathF.Min(s.Radius - MathF.Max(0, inset), MathF.Min(w, h) / 2f),
+            _ => 0f,
+        };
+        r = MathF.Max(0, r);
+        var k = 1f / feather;
+        var hw = w / 2f;
+        var hh = h / 2f;
+        var c = new Vector2(x + hw, y + hh);
+        var b = new Vector2(hw - r, hh - r) * k;
+        var e = (feather * 0.5f) + (0.5f / pixelScale);
+        float left = c.X - hw - e, right = c.X + hw + e, topY = c.Y - hh - e, bottomY = c.Y + hh + e;
+        var cTop = Extrapolate(top, bottom, (topY - y0) / gh);
+        var cMid = Extrapolate(top, bottom, (c.Y - y0) / gh);
+        var cBottom = Extrapolate(top, bottom, (bottomY - y0) / gh);
+
+        // Four quarters, mirrored about the centre: within each, |p| - b is linear, so the texture
+        // coordinate carries it and the depth carries the radius.
+        var z = r * k;
+        Rlgl.Begin(Quads);
+        BoxQuad(m, c, b, k, z, left, topY, c.X, c.Y, cTop, cMid);
+        BoxQuad(m, c, b, k, z, c.X, topY, right, c.Y, cTop, cMid);
+        BoxQuad(m, c, b, k, z, left, c.Y, c.X, bottomY, cMid, cBottom);
+        BoxQuad(m, c, b, k, z, c.X, c.Y, right, bottomY, cMid, cBottom);
+        Rlgl.End();
+    }
+
+    private static void BoxQuad(in Matrix3x2 m, Vector2 c, Vector2 b, float k, float z, float x0, float y0, float x1, float y1, Color top, Color bottom)
+    {
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        BoxVertex(m, c, b, k, z, x0, y0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        BoxVertex(m, c, b, k, z, x0, y1);
+        BoxVertex(m, c, b, k, z, x1, y1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        BoxVertex(m, c, b, k, z, x1, y0);
+    }
+
+    private static void BoxVertex(in Matrix3x2 m, Vector2 c, Vector2 b, float k, float z, float x, float y)
+    {
+        var q = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.TexCoord2f((MathF.Abs(x - c.X) * k) - b.X, (MathF.Abs(y - c.Y) * k) - b.Y);
+        Rlgl.Vertex3f(q.X, q.Y, z);
+    }
+
+    /// <summary>The gradient's colour a little beyond its ends, so the quad's interpolation matches the gradient inside.</summary>
+    private static Color Extrapolate(Color a, Color b, float t) => new(
+        (byte)Math.Clamp(MathF.Round(a.R + ((b.R - a.R) * t)), 0, 255),
+        (byte)Math.Clamp(MathF.Round(a.G + ((b.G - a.G) * t)), 0, 255),
+        (byte)Math.Clamp(MathF.Round(a.B + ((b.B - a.B) * t)), 0, 255),
+        (byte)Math.Clamp(MathF.Round(a.A + ((b.A - a.A) * t)), 0, 255));
 
     /// <summary>Points around the shape (clockwise on screen), inset by <paramref name="inset"/>; returns the count.</summary>
     private int Outline(Shape s, float x, float y, float w, float h, float inset)

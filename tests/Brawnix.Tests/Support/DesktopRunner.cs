@@ -13,7 +13,7 @@ public static class DesktopRunner
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Starts the game with <paramref name="args"/> under a 24-bit virtual screen and waits for it to end.</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, bool underXvfb = true)
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, bool underXvfb = true, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -44,6 +44,10 @@ public static class DesktopRunner
 
         // A null ALSA device keeps audio quiet and deterministic on machines without sound.
         psi.Environment["ALSA_CONFIG_PATH"] = WriteNullAlsaConfig();
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[k] = v;
+        }
 
         using var process = Process.Start(psi)!;
         var output = new StringBuilder();

@@ -35,6 +35,45 @@ public class UiScreenshotTests
         }
     }
 
+    [DisplayFact]
+    public void shapes_through_the_shader_look_like_the_polygon_shapes()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawnix-ui-").FullName;
+        try
+        {
+            var shaded = Path.Combine(dir, "shader.png");
+            var polygons = Path.Combine(dir, "polygons.png");
+            var a = DesktopRunner.Run(["--preview-ui", "ui://Example/Panel", "--frames", "90", "--screenshot", shaded, "--data-dir", Path.Combine(dir, "a")]);
+            var b = DesktopRunner.Run(
+                ["--preview-ui", "ui://Example/Panel", "--frames", "90", "--screenshot", polygons, "--data-dir", Path.Combine(dir, "b")],
+                environment: new Dictionary<string, string> { ["BRAWNIX_UI_SHAPES"] = "polygons" });
+            Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a.Output + b.Output);
+            Assert.DoesNotContain("shape shader unavailable", a.Output, StringComparison.Ordinal);
+
+            // Only edge pixels may differ (true arcs against polygon chords) and a little of the badge's pulse.
+            using var sa = new ScreenshotImage(shaded);
+            using var sb = new ScreenshotImage(polygons);
+            var differ = 0;
+            for (var y = 0; y < sa.Height; y++)
+            {
+                for (var x = 0; x < sa.Width; x++)
+                {
+                    Color p = sa.At(x, y), q = sb.At(x, y);
+                    if (Math.Abs(p.R - q.R) > 48 || Math.Abs(p.G - q.G) > 48 || Math.Abs(p.B - q.B) > 48 || Math.Abs(p.A - q.A) > 48)
+                    {
+                        differ++;
+                    }
+                }
+            }
+
+            Assert.True(differ < sa.Width * sa.Height / 200, $"{differ} pixels differ between the shader and the polygon shapes");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void preview_of_a_missing_item_says_so()
     {
