@@ -687,7 +687,7 @@ public sealed class UiRenderPass : IRenderPass
         var end = line.Start + line.Length;
         for (var i = line.Start; i < end; i++)
         {
-            var cp = CodepointAt(text, ref i);
+            var cp = GTextField.CodepointAt(text, ref i);
             var adv = fonts.Advance(cp, size, bold);
             if (cp > 32 && fonts.TryGetGlyph(cp, px, bold, out var tex, out var g) && g.Source.Width > 0)
             {
@@ -711,17 +711,4 @@ public sealed class UiRenderPass : IRenderPass
     }
 
     private static Matrix3x2 Invert(in Matrix3x2 m) => Matrix3x2.Invert(m, out var inv) ? inv : Matrix3x2.Identity;
-
-    private static int CodepointAt(string s, ref int i)
-    {
-        var c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-        {
-            var cp = char.ConvertToUtf32(c, s[i + 1]);
-            i++;
-            return cp;
-        }
-
-        return c;
-    }
 }
