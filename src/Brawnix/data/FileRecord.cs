@@ -308,8 +308,9 @@ public static class FileRecord
 
             return map;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // An escaped half of a surrogate pair is valid JSON but no string: the reader throws on it.
             Log.Error("FileRecord._decodeData " + e.Message);
             return null;
         }

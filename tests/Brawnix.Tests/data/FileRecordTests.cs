@@ -78,6 +78,8 @@ public sealed class FileRecordTests : IDisposable
         { "{\"__version__\":\"1\",\"items_data\":{\"2\":5}}", Damaged, true },
         { "{\"__version__\":\"1\",\"a\":null}", Damaged, true },
         { "{\"__version__\":\"1\"", Damaged, true },
+        { "{\"__version__\":\"1\",\"name\":\"\\ud800\"}", Damaged, true },
+        { "{\"__version__\":\"1\",\"\\udc00\":\"x\"}", Damaged, true },
         { "{\"__version__\":\"2\",\"mgrGame\":\"x\"}", VersionChanged, false },
         { "{\"mgrGame\":\"x\"}", VersionChanged, false },
         { "{\"__version__\":\"1123698745\"}", VersionChanged, false },
