@@ -39,6 +39,22 @@ public class QXConfigAndCopTests
     }
 
     [Fact]
+    public void a_json_value_with_a_repeated_key_fails_its_conversion_and_the_other_parameters_still_reach_the_view()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config["t_sdk_cop_default_cop"] = new JsonObject
+        {
+            ["t_dup"] = "{\"a\":1,\"a\":2}",
+            ["i_five"] = "5",
+        };
+        using var sdk = new SdkHostFixture(config);
+
+        Assert.Equal("""{"i_five":5}""", QXCop.Inst.mergeJsonString);
+        Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "QXSDK/Base/QXCop: conversion fail: key:t_dup value:{\"a\":1,\"a\":2}"));
+        Assert.Equal(5, QXConfig.Inst.getIntValue("i_five", 0));
+    }
+
+    [Fact]
     public void without_defaults_the_remote_parameters_are_empty_and_the_view_is_the_local_configuration()
     {
         var config = SdkHostFixture.BaseConfig();
