@@ -87,22 +87,22 @@ public class QXConfigAndCopTests
     }
 
     [Fact]
-    public void a_service_answer_is_merged_into_the_view_first_and_the_forced_bridge_settings_stay_on_top()
+    public void a_service_answer_is_merged_into_the_view_first_and_a_key_written_into_the_view_gives_way()
     {
         var config = SdkHostFixture.BaseConfig();
         config["i_sdk_share_mode"] = 0;
-        QXSdkMiddleware.sdkConfigOverrides["s_sdk_module_list"] = "QXModuleDemo";
         using var sdk = new SdkHostFixture(config);
-        QXSdkMiddleware.sdkConfigOverrides["s_sdk_module_list"] = "QXModuleDemo";
         config["s_sdk_module_list"] = "Nope";
         QXConfig.Inst.localJsonData = config;
+        QXConfig.Inst.mergeJsonData!["s_sdk_module_list"] = "QXModuleDemo";
+        Assert.Equal("QXModuleDemo", QXConfig.Inst.getStringValue("s_sdk_module_list"));
         var seenByLater = new List<int>();
         QXSDKEventDispatcher.getInstance().addEventListener("/sdk/cop_did_change", 1, new QXEventCallBack(_ => seenByLater.Add(QXConfig.Inst.getIntValue("i_sdk_share_mode", -1))));
 
         QXCop.Inst.serviceJsonData = new JsonObject { ["i_sdk_share_mode"] = "0", ["code"] = 5 };
 
         Assert.Equal([0], seenByLater);
-        Assert.Equal("QXModuleDemo", QXConfig.Inst.getStringValue("s_sdk_module_list"));
+        Assert.Equal("Nope", QXConfig.Inst.getStringValue("s_sdk_module_list"));
         Assert.False(QXChannelInfo.getTypeInfo(QXChannelInfo.Type.sdk).isShareEnabled);
         Assert.Null(QXCop.Inst.GetJsonData("code"));
         Assert.Equal("{\"i_sdk_share_mode\":\"0\",\"code\":5}", QXCop.Inst.serviceJsonString);
