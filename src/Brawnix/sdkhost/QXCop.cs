@@ -202,7 +202,11 @@ public sealed class QXCop : QXSingleton<QXCop>
     {
         retryTimer = null;
         var url = copUrl();
-        QXHttp.Init();
+        if (QXHttp.Inst == null || !QXHttp.Inst.Exists)
+        {
+            QXHttp.Init();
+        }
+
         QXHttp.Inst!.GetRequest(url, onAnswer);
     }
 
