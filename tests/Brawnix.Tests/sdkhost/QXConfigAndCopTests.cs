@@ -86,6 +86,15 @@ public class QXConfigAndCopTests
         Assert.False(c.getBoolValue("b_text", false));
     }
 
+    [Theory]
+    [InlineData("3000000000", 9)]
+    [InlineData("-3000000000", 9)]
+    [InlineData("3000000000.5", 9)]
+    [InlineData("2147483647", 2147483647)]
+    [InlineData("-2147483648.9", -2147483648)]
+    public void an_int_that_does_not_fit_gives_the_default(string number, int expected) =>
+        Assert.Equal(expected, QXJson.getInt(JsonNode.Parse("{\"i\":" + number + "}"), "i", 9));
+
     [Fact]
     public void a_service_answer_is_merged_into_the_view_first_and_a_key_written_into_the_view_gives_way()
     {
