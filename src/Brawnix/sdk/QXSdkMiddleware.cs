@@ -1,5 +1,6 @@
 using Brawnix.core;
 using Brawnix.Engine.Logging;
+using Brawnix.sdkhost;
 
 namespace QXSDK.Reflecter;
 
@@ -43,12 +44,6 @@ public static class QXSdkMiddleware
     public static bool bInit;
     public static bool isAllowStartGame;
 
-    /// <summary>
-    /// Settings for the in-process SDK that override its remote parameters; its configuration puts
-    /// them over every merged view.
-    /// </summary>
-    public static readonly Dictionary<string, string> sdkConfigOverrides = [];
-
     static QXSdkMiddleware() => GameStatics.Register(() =>
     {
         sdkBridge = defaultTransport();
@@ -56,7 +51,6 @@ public static class QXSdkMiddleware
         initState = false;
         bInit = false;
         isAllowStartGame = false;
-        sdkConfigOverrides.Clear();
     });
 
     /// <summary>The phone talks to its Android host; every other build to the in-process SDK.</summary>
@@ -132,7 +126,12 @@ public static class QXSdkMiddleware
         if (option.debug)
         {
             Log.Warning("当前处于调试模式，正式出包环境下请关闭！");
-            sdkConfigOverrides[SDK_MODULE_LIST_KEY] = "QXModuleDemo";
+            // Written into the merged view itself: it holds for the module loading and gives way at the next merge.
+            var view = QXConfig.Inst.mergeJsonData;
+            if (view != null)
+            {
+                view[SDK_MODULE_LIST_KEY] = "QXModuleDemo";
+            }
         }
 
         initState = true;

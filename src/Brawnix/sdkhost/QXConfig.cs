@@ -3,7 +3,6 @@ using Brawnix.Engine.Assets;
 using Brawnix.Engine.Json;
 using Brawnix.Engine.Runtime;
 using Brawnix.Engine.Storage;
-using QXSDK.Reflecter;
 
 namespace Brawnix.sdkhost;
 
@@ -53,7 +52,7 @@ public sealed class QXConfig : QXSingleton<QXConfig>
 
     public JsonNode? GetJsonData(string key) => QXJson.child(view, key);
 
-    /// <summary>Local configuration, then each merged remote parameter over it; the bridge's forced settings on top.</summary>
+    /// <summary>Local configuration, then each merged remote parameter over it.</summary>
     public void trimMergeJsonData()
     {
         QXLog.log(TAG, "trimMergeJsonData");
@@ -65,11 +64,6 @@ public sealed class QXConfig : QXSingleton<QXConfig>
             foreach (var (key, value) in cop)
             {
                 merged[key] = value?.DeepClone();
-            }
-
-            foreach (var (key, value) in QXSdkMiddleware.sdkConfigOverrides)
-            {
-                merged[key] = value;
             }
 
             _mergeJsonData = merged;

@@ -21,6 +21,9 @@ public sealed class QXCop : QXSingleton<QXCop>
     /// </summary>
     public static string defaultCopAddr = "";
 
+    // A repeated key is no valid value: accepted here, it would break every later read of the parameters.
+    private static readonly JsonDocumentOptions ValueOptions = new() { AllowDuplicateProperties = false };
+
     private JsonObject _localJsonData = [];
     private JsonObject? _serviceJsonData;
     private bool _trimedCop;
@@ -153,7 +156,7 @@ public sealed class QXCop : QXSingleton<QXCop>
             {
                 try
                 {
-                    merged[key] = JsonNode.Parse(trimmed);
+                    merged[key] = JsonNode.Parse(trimmed, documentOptions: ValueOptions);
                 }
                 catch (JsonException)
                 {
@@ -199,7 +202,11 @@ public sealed class QXCop : QXSingleton<QXCop>
     {
         retryTimer = null;
         var url = copUrl();
-        QXHttp.Init();
+        if (QXHttp.Inst == null || !QXHttp.Inst.Exists)
+        {
+            QXHttp.Init();
+        }
+
         QXHttp.Inst!.GetRequest(url, onAnswer);
     }
 

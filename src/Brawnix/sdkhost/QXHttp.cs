@@ -55,9 +55,9 @@ public sealed class QXHttp : Behaviour
     public void GetRequest(string baseUrl, IEnumerable<KeyValuePair<string, string>>? dic, Action<bool, string>? callback) =>
         GetRequest(buildUrl(baseUrl, dic), callback);
 
-    /// <summary>POST of a text already in form encoding.</summary>
+    /// <summary>POST of a text already in form encoding. It has no address check of its own: a bad address fails as the transfer's error.</summary>
     public void PostRequest(string url, string formFields, Action<bool, string>? callback) =>
-        StartCoroutine(run("_PostRequest1 Error:", url, () => WebRequest.PostText(url, formFields ?? "", FORM_CONTENT_TYPE), true, callback));
+        StartCoroutine(run("_PostRequest1 Error:", url, () => WebRequest.PostText(url, formFields ?? "", FORM_CONTENT_TYPE), false, callback));
 
     /// <summary>POST of a form of name/value fields.</summary>
     public void PostRequest(string url, IEnumerable<KeyValuePair<string, string>> formFields, Action<bool, string>? callback) =>
@@ -103,12 +103,12 @@ public sealed class QXHttp : Behaviour
 
     private static int encryptModulus() => QXConfig.Inst.getIntValue(ENCRYPT_MODULUS_KEY, DEFAULT_ENCRYPT_MODULUS);
 
-    private IEnumerator run(string errorTag, string url, Func<WebRequest> make, bool isPost, Action<bool, string>? callback)
+    private IEnumerator run(string errorTag, string url, Func<WebRequest> make, bool logsBadUri, Action<bool, string>? callback)
     {
         WebResponse? response = null;
         if (!WebRequest.IsAbsoluteHttpUrl(url, out _))
         {
-            if (isPost)
+            if (logsBadUri)
             {
                 QXLog.error(TAG, "转 uri 失败");
             }

@@ -27,11 +27,7 @@ public static class QXJson
             return i;
         }
 
-        if (v.TryGetValue<long>(out var l))
-        {
-            return unchecked((int)l);
-        }
-
+        // A number beyond the int range is no int: the default applies, never a wrapped-around value.
         var d = Math.Truncate(v.GetValue<double>());
         return d is >= int.MinValue and <= int.MaxValue ? (int)d : def;
     }

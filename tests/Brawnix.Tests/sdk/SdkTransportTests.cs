@@ -189,7 +189,7 @@ public class SdkTransportTests
         Assert.Equal([true], results);
         Assert.Equal(["{}", "write f=d", "delete f"], transport.Sent);
         Assert.Equal("content of f", read);
-        Assert.Empty(QXSdkMiddleware.sdkConfigOverrides);
+        Assert.False(Brawnix.sdkhost.QXConfig.exists);
     }
 
     public static TheoryData<InitOption?, string> RefusedOptions => new()
@@ -227,7 +227,7 @@ public class SdkTransportTests
 
         Assert.True(game.Log.Contains(LogLevel.Warning, "当前处于调试模式，正式出包环境下请关闭！"));
         Assert.Equal(1, game.Log.Count("QXSdkMiddleware-InitSdk:初始化只需要调用一次"));
-        Assert.Equal("QXModuleDemo", QXSdkMiddleware.sdkConfigOverrides["s_sdk_module_list"]);
+        Assert.Equal("QXModuleDemo", Brawnix.sdkhost.QXConfig.Inst.getStringValue("s_sdk_module_list"));
         Assert.Equal([false], results);
         Assert.False(QXSdkMiddleware.bInit);
 

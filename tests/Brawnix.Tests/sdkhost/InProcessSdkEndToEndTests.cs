@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Web;
 using Brawnix.sdk;
@@ -57,5 +58,22 @@ public class InProcessSdkEndToEndTests
         Assert.True(QXSdkMiddleware.bInit);
         Assert.IsType<QXSDK.Modules.QXModuleDemo.QXModuleDemo>(Assert.Single(QXSdkManager.Inst.moduleObjectCache));
         Assert.False(sdk.Game.Log.Contains("Module NotThere"));
+    }
+
+    [Fact]
+    public void the_debug_start_writes_the_demo_module_into_a_view_that_already_exists_until_its_next_merge()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config["s_sdk_module_list"] = "NotThere";
+        using var sdk = new SdkHostFixture(config);
+        Assert.Equal("NotThere", QXConfig.Inst.getStringValue("s_sdk_module_list"));
+        var ready = new List<bool>();
+
+        QXSdkMiddleware.InitSdk(new InitOption(true, ready.Add));
+
+        Assert.Equal([true], ready);
+        Assert.IsType<QXSDK.Modules.QXModuleDemo.QXModuleDemo>(Assert.Single(QXSdkManager.Inst.moduleObjectCache));
+        QXCop.Inst.serviceJsonData = new JsonObject { ["s_x"] = "1" };
+        Assert.Equal("NotThere", QXConfig.Inst.getStringValue("s_sdk_module_list"));
     }
 }

@@ -39,6 +39,22 @@ public class QXConfigAndCopTests
     }
 
     [Fact]
+    public void a_json_value_with_a_repeated_key_fails_its_conversion_and_the_other_parameters_still_reach_the_view()
+    {
+        var config = SdkHostFixture.BaseConfig();
+        config["t_sdk_cop_default_cop"] = new JsonObject
+        {
+            ["t_dup"] = "{\"a\":1,\"a\":2}",
+            ["i_five"] = "5",
+        };
+        using var sdk = new SdkHostFixture(config);
+
+        Assert.Equal("""{"i_five":5}""", QXCop.Inst.mergeJsonString);
+        Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "QXSDK/Base/QXCop: conversion fail: key:t_dup value:{\"a\":1,\"a\":2}"));
+        Assert.Equal(5, QXConfig.Inst.getIntValue("i_five", 0));
+    }
+
+    [Fact]
     public void without_defaults_the_remote_parameters_are_empty_and_the_view_is_the_local_configuration()
     {
         var config = SdkHostFixture.BaseConfig();
@@ -70,23 +86,32 @@ public class QXConfigAndCopTests
         Assert.False(c.getBoolValue("b_text", false));
     }
 
+    [Theory]
+    [InlineData("3000000000", 9)]
+    [InlineData("-3000000000", 9)]
+    [InlineData("3000000000.5", 9)]
+    [InlineData("2147483647", 2147483647)]
+    [InlineData("-2147483648.9", -2147483648)]
+    public void an_int_that_does_not_fit_gives_the_default(string number, int expected) =>
+        Assert.Equal(expected, QXJson.getInt(JsonNode.Parse("{\"i\":" + number + "}"), "i", 9));
+
     [Fact]
-    public void a_service_answer_is_merged_into_the_view_first_and_the_forced_bridge_settings_stay_on_top()
+    public void a_service_answer_is_merged_into_the_view_first_and_a_key_written_into_the_view_gives_way()
     {
         var config = SdkHostFixture.BaseConfig();
         config["i_sdk_share_mode"] = 0;
-        QXSdkMiddleware.sdkConfigOverrides["s_sdk_module_list"] = "QXModuleDemo";
         using var sdk = new SdkHostFixture(config);
-        QXSdkMiddleware.sdkConfigOverrides["s_sdk_module_list"] = "QXModuleDemo";
         config["s_sdk_module_list"] = "Nope";
         QXConfig.Inst.localJsonData = config;
+        QXConfig.Inst.mergeJsonData!["s_sdk_module_list"] = "QXModuleDemo";
+        Assert.Equal("QXModuleDemo", QXConfig.Inst.getStringValue("s_sdk_module_list"));
         var seenByLater = new List<int>();
         QXSDKEventDispatcher.getInstance().addEventListener("/sdk/cop_did_change", 1, new QXEventCallBack(_ => seenByLater.Add(QXConfig.Inst.getIntValue("i_sdk_share_mode", -1))));
 
         QXCop.Inst.serviceJsonData = new JsonObject { ["i_sdk_share_mode"] = "0", ["code"] = 5 };
 
         Assert.Equal([0], seenByLater);
-        Assert.Equal("QXModuleDemo", QXConfig.Inst.getStringValue("s_sdk_module_list"));
+        Assert.Equal("Nope", QXConfig.Inst.getStringValue("s_sdk_module_list"));
         Assert.False(QXChannelInfo.getTypeInfo(QXChannelInfo.Type.sdk).isShareEnabled);
         Assert.Null(QXCop.Inst.GetJsonData("code"));
         Assert.Equal("{\"i_sdk_share_mode\":\"0\",\"code\":5}", QXCop.Inst.serviceJsonString);

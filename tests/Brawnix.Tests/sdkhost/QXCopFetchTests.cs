@@ -87,6 +87,8 @@ public class QXCopFetchTests
         Assert.Equal("1", QXCop.Inst.getStringValue("s_x"));
         Assert.Equal(3, statis.CopReports.Count);
         Assert.Equal(("{\"s_x\":\"1\"}", (string?)null), statis.CopReports[2]);
+        // The fetches use the running HTTP service; none of them starts it again.
+        Assert.Equal(0, sdk.Game.Log.Count("QXHttp 已初始化"));
     }
 
     [Theory]

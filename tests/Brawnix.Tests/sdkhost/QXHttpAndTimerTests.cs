@@ -68,16 +68,20 @@ public class QXHttpTests
         http.PostRequest("", "x", cb);
         Assert.Empty(got);
         sdk.Game.Step(0);
+        Assert.Equal(0, sdk.Game.Log.Count("QXSDK/Tools/QXHttp: 转 uri 失败"));
+        http.PostRequest("up", new List<KeyValuePair<string, string>> { new("a", "1") }, cb);
+        http.PostEncryption("up", "abc", cb);
         http.GetRequest(server.BaseUrl + "/missing", cb);
-        sdk.WaitFor(() => got.Count == 3);
+        sdk.WaitFor(() => got.Count == 5);
         sdk.Game.StepFrames(3, 0);
 
         Assert.Equal((false, "not an absolute URL: h5/getdata/?a=1"), got[0]);
         Assert.Equal((false, "not an absolute URL: "), got[1]);
-        Assert.False(got[2].Item1);
-        Assert.Contains("404", got[2].Item2, StringComparison.Ordinal);
-        Assert.Equal(3, got.Count);
-        Assert.Equal(1, sdk.Game.Log.Count("QXSDK/Tools/QXHttp: 转 uri 失败"));
+        Assert.Equal([(false, "not an absolute URL: up"), (false, "not an absolute URL: up")], got.Skip(2).Take(2));
+        Assert.False(got[4].Item1);
+        Assert.Contains("404", got[4].Item2, StringComparison.Ordinal);
+        Assert.Equal(5, got.Count);
+        Assert.Equal(2, sdk.Game.Log.Count("QXSDK/Tools/QXHttp: 转 uri 失败"));
         Assert.True(sdk.Game.Log.Contains(LogLevel.Error, "QXSDK/Tools/QXHttp: _GetRequest Error:not an absolute URL: h5/getdata/?a=1"));
         Assert.True(sdk.Game.Log.Contains(LogLevel.Error, "QXSDK/Tools/QXHttp: _PostRequest1 Error:not an absolute URL: "));
         Assert.Equal(["/missing"], server.Requests.Select(r => r.Target));
