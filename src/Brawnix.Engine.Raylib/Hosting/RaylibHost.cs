@@ -91,8 +91,10 @@ public sealed class RaylibHost
                 ReadInput();
                 runtime.SetPaused(RL.IsWindowMinimized());
 
+                // A counted run (--frames) steps a fixed 1/fps so its screenshot is the same on every machine.
+                var fixedDelta = 1.0 / Math.Max(1, runtime.TargetFrameRate);
                 var dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
-                runtime.Step(FramesRun == 0 ? 1.0 / Math.Max(1, runtime.TargetFrameRate) : dt);
+                runtime.Step(FramesRun == 0 || options.Frames > 0 ? fixedDelta : dt);
                 context.Fps = RL.GetFPS();
 
                 RL.BeginTextureMode(canvas);

@@ -11,7 +11,7 @@ public sealed class RaylibHostOptions
 
     public int CanvasHeight { get; set; } = DesignHeight;
 
-    /// <summary>Run this many frames, then exit; 0 = until the window closes.</summary>
+    /// <summary>Run this many frames of a fixed 1/fps each, then exit; 0 = real time until the window closes.</summary>
     public int Frames { get; set; }
 
     /// <summary>Save the canvas of the last frame as PNG before exiting.</summary>
