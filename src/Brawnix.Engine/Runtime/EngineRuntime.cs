@@ -124,6 +124,7 @@ public sealed class EngineRuntime : IDisposable
         Current = this;
         Time.Advance(deltaSeconds);
         var dt = Time.DeltaSeconds;
+        Timers.BeginFrame();
         World.ApplyPendingScene();
         RunSystems(FramePhase.Input, dt);
         World.UpdateBehaviours();

@@ -5,6 +5,8 @@ namespace Brawnix.Engine.Timers;
 /// reaches the interval the interval is taken off and a remainder that is negative or above
 /// 0.03 s is dropped, so a timer fires at most once a frame and never catches up. Repeat counts
 /// down to removal (0 = forever). Adding a callback that is already scheduled replaces its schedule.
+/// A timer added inside a frame (before or during the timer stage) begins counting on the next
+/// frame: that frame's delta passed before it was added.
 /// </summary>
 public sealed class TimerService
 {
@@ -18,6 +20,7 @@ public sealed class TimerService
     private readonly List<Entry> entries = [];
     private readonly Stack<Entry> pool = new();
     private bool stepping;
+    private bool frameStarted;
     private bool compactNeeded;
 
     public int Count => byCallback.Count;
@@ -31,6 +34,7 @@ public sealed class TimerService
             existing.Repeat = repeat;
             existing.Param = param;
             existing.Elapsed = 0;
+            existing.AddedDuringStep = stepping || frameStarted;
             return;
         }
 
@@ -41,7 +45,7 @@ public sealed class TimerService
         e.Param = param;
         e.Elapsed = 0;
         e.Alive = true;
-        e.AddedDuringStep = stepping;
+        e.AddedDuringStep = stepping || frameStarted;
         byCallback[callback] = e;
         entries.Add(e);
     }
@@ -78,9 +82,13 @@ public sealed class TimerService
         }
     }
 
+    /// <summary>Marks the start of a frame whose timer stage comes later; timers added from now wait for the next frame.</summary>
+    public void BeginFrame() => frameStarted = true;
+
     /// <summary>Runs one frame of <paramref name="delta"/> seconds.</summary>
     public void Step(double delta)
     {
+        frameStarted = false;
         stepping = true;
         try
         {

@@ -108,4 +108,19 @@ public class TimerServiceTests
         timers.Step(Frame);
         Assert.Equal(["inner"], log);
     }
+
+    [Fact]
+    public void a_timer_added_earlier_in_a_frame_starts_counting_on_the_next_frame()
+    {
+        var timers = new TimerService();
+        var fired = 0;
+
+        // Added by a behaviour or a loader answer of a frame whose delta has already passed.
+        timers.BeginFrame();
+        timers.Add(0.016f, 1, _ => fired++);
+        timers.Step(Frame);
+        Assert.Equal(0, fired);
+        timers.Step(Frame);
+        Assert.Equal(1, fired);
+    }
 }

@@ -53,6 +53,34 @@ public class TaskManagerTests
     }
 
     [Fact]
+    public void a_step_resolved_by_a_loader_answer_waits_a_frame_before_the_next_step()
+    {
+        using var content = new TempContent(("Assets/a.prefab", "{\"objects\":[{\"id\":1,\"name\":\"a\"}]}"));
+        using var game = content.StartGame();
+        var t = new TaskManager("", false);
+        var run = new Run();
+        run.Attach(t);
+        var resolvedAt = -1.0;
+        var nextAt = -1.0;
+
+        // Loader answers arrive early in a frame, before the timer service runs.
+        t.addCall(resolve => Brawnix.services.ResLoader.preLoadAssets<Brawnix.Engine.Scene.GameObject>("Assets/a.prefab", () =>
+        {
+            resolvedAt = game.Runtime.Time.TotalSeconds;
+            resolve(true);
+        }), 1);
+        t.addCall(resolve =>
+        {
+            nextAt = game.Runtime.Time.TotalSeconds;
+            resolve(true);
+        }, 1);
+        t.loadAll();
+        Assert.True(game.RunUntil(() => run.result != null, 5));
+        Assert.True(resolvedAt >= 0);
+        Assert.True(nextAt - resolvedAt >= TaskManager.StepGapSeconds - 1e-6, $"resolved at {resolvedAt}, next step at {nextAt}");
+    }
+
+    [Fact]
     public void an_empty_list_completes_at_once_with_progress_one_and_a_second_loadAll_does_nothing()
     {
         using var game = new GameHost();
