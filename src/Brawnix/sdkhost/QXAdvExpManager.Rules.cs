@@ -137,8 +137,9 @@ public sealed partial class QXAdvExpManager
 
                 ops.Push(op);
             }
-            else
+            else if (depth > 0)
             {
+                // Only inside a group: right of a stray "(" (depth below 0) a character is dropped.
                 group.Append(c);
             }
         }

@@ -20,6 +20,8 @@ public class AdvExpRuleTests
     [InlineData("a|b", "a|b")]
     [InlineData("x(a)y", "xy,a")]
     [InlineData("(a+b", "+,a,b")]
+    [InlineData("(x)y)z(", "y")] // text right of a stray "(" is outside every group
+    [InlineData("(a)+b)<c(", "+,b")]
     [InlineData("dtid1.sc*(datypevideo.sc-(watypeinter.cc+b))/c", "/,*,dtid1.sc,-,datypevideo.sc,+,watypeinter.cc,b,c")]
     [InlineData("", "")]
     [InlineData(" \t ", "")]
