@@ -19,4 +19,6 @@ public sealed class Routine
     internal Stack<IEnumerator> Stack { get; } = new();
 
     internal object? Waiting { get; set; }
+
+    internal double WaitEnd { get; set; }
 }

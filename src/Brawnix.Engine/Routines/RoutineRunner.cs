@@ -15,6 +15,7 @@ public sealed class RoutineRunner
 {
     private readonly List<Routine> running = [];
     private readonly EngineTime time;
+    private bool stepping;
 
     internal RoutineRunner(EngineTime time) => this.time = time;
 
@@ -54,20 +55,32 @@ public sealed class RoutineRunner
             r.IsDone = true;
         }
 
-        running.Clear();
+        // Inside a step the list is being walked; the step drops the finished ones itself.
+        if (!stepping)
+        {
+            running.Clear();
+        }
     }
 
     /// <summary>One frame: every routine that is ready is resumed once.</summary>
     internal void Step()
     {
         var count = running.Count;
-        for (var i = 0; i < count; i++)
+        stepping = true;
+        try
         {
-            var r = running[i];
-            if (!r.IsDone && IsReady(r))
+            for (var i = 0; i < count; i++)
             {
-                Advance(r);
+                var r = running[i];
+                if (!r.IsDone && IsReady(r))
+                {
+                    Advance(r);
+                }
             }
+        }
+        finally
+        {
+            stepping = false;
         }
 
         running.RemoveAll(r => r.IsDone);
@@ -79,13 +92,8 @@ public sealed class RoutineRunner
         {
             case null:
                 return true;
-            case WaitForSeconds w:
-                if (double.IsNaN(w.Until))
-                {
-                    w.Until = time.TotalSeconds + w.Seconds;
-                }
-
-                return time.TotalSeconds + 1e-9 >= w.Until;
+            case WaitForSeconds:
+                return time.TotalSeconds + 1e-9 >= r.WaitEnd;
             case WaitUntil u:
                 return SafeCondition(u);
             case Task t:
@@ -115,7 +123,7 @@ public sealed class RoutineRunner
         r.Waiting = null;
         while (r.Stack.Count > 0)
         {
-            if (r.Owner is { IsDestroyed: true })
+            if (r.IsDone || r.Owner is { IsDestroyed: true })
             {
                 r.IsDone = true;
                 return;
@@ -146,7 +154,8 @@ public sealed class RoutineRunner
                     r.Stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    w.Until = time.TotalSeconds + w.Seconds;
+                    // The deadline belongs to the routine: one wait object may be yielded by several.
+                    r.WaitEnd = time.TotalSeconds + w.Seconds;
                     r.Waiting = w;
                     return;
                 case Task t when t.IsCompleted:

@@ -4,6 +4,4 @@ namespace Brawnix.Engine.Routines;
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
-
-    internal double Until { get; set; } = double.NaN;
 }

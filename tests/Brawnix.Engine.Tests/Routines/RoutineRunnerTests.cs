@@ -92,6 +92,82 @@ public class RoutineRunnerTests
         Assert.Equal(0, host.Runtime.Routines.Count);
     }
 
+    public static TheoryData<string> SelfStops => ["nested", "done-task"];
+
+    [Theory]
+    [MemberData(nameof(SelfStops))]
+    public void a_routine_that_stops_itself_runs_no_further(string nextYield)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator Nested()
+        {
+            log.Add("nested");
+            yield return null;
+        }
+
+        IEnumerator Body()
+        {
+            yield return null;
+            host.Runtime.Routines.Stop(self);
+            yield return nextYield == "nested" ? Nested() : Task.CompletedTask;
+            log.Add("after stop");
+        }
+
+        self = host.Runtime.Routines.Start(Body());
+        host.StepFrames(3);
+        Assert.Empty(log);
+        Assert.Equal(0, host.Runtime.Routines.Count);
+    }
+
+    [Fact]
+    public void stopping_every_routine_from_inside_one_ends_the_frame_cleanly()
+    {
+        using var host = new HeadlessHost();
+        var ticks = 0;
+        IEnumerator Stopper()
+        {
+            yield return null;
+            host.Runtime.Routines.StopAll();
+        }
+
+        IEnumerator Ticker()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        host.Runtime.Routines.Start(Stopper());
+        host.Runtime.Routines.Start(Ticker());
+        host.StepFrames(3);
+        Assert.Equal(1, ticks);
+        Assert.Equal(0, host.Runtime.Routines.Count);
+        Assert.Empty(host.Log.Entries.Where(e => e.Level == Brawnix.Engine.Logging.LogLevel.Error));
+    }
+
+    [Fact]
+    public void one_wait_object_yielded_by_two_routines_times_each_from_its_own_yield()
+    {
+        using var host = new HeadlessHost();
+        var wait = new WaitForSeconds(0.5f);
+        var log = new List<string>();
+        IEnumerator Body(string name)
+        {
+            yield return wait;
+            log.Add($"{name}@{host.Runtime.Time.TotalSeconds:0.0}");
+        }
+
+        host.Runtime.Routines.Start(Body("a"));
+        host.RunFor(0.2);
+        host.Runtime.Routines.Start(Body("b"));
+        host.RunFor(0.8);
+        Assert.Equal(["a@0.5", "b@0.7"], log);
+    }
+
     private sealed class Idle : Behaviour
     {
     }
