@@ -204,6 +204,8 @@ public sealed class GameObject : IEngineObject
         {
             World.AddRoot(this);
         }
+
+        World?.OnReparented(this);
     }
 
     private void CollectInChildren<T>(List<T> results, bool includeInactive)

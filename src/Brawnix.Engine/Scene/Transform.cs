@@ -123,6 +123,7 @@ public sealed class Transform
     {
         if (Parent == null)
         {
+            GameObject.World?.MoveRoot(GameObject, index);
             return;
         }
 

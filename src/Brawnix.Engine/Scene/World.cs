@@ -94,11 +94,11 @@ public sealed partial class World
 
         if (parent != null)
         {
-            copy.Transform.SetParent(parent, false);
+            // Placed before it joins the parent: joining a live parent wakes it, and Awake should see where it is.
             if (worldPositionStays)
             {
-                copy.Transform.Position = position;
-                copy.Transform.Rotation = rotation;
+                copy.Transform.LocalPosition = System.Numerics.Vector3.Transform(position, parent.WorldToLocalMatrix);
+                copy.Transform.LocalRotation = System.Numerics.Quaternion.Normalize(System.Numerics.Quaternion.Inverse(parent.Rotation) * rotation);
                 var ps = parent.LossyScale;
                 copy.Transform.LocalScale = new System.Numerics.Vector3(
                     ps.X == 0 ? 0 : scale.X / ps.X,
@@ -106,10 +106,8 @@ public sealed partial class World
                     ps.Z == 0 ? 0 : scale.Z / ps.Z);
             }
 
-            if (copy.World == null)
-            {
-                Adopt(copy);
-            }
+            // Under a template the copy stays part of the template.
+            copy.Transform.SetParent(parent, false);
         }
         else
         {
@@ -176,6 +174,32 @@ public sealed partial class World
     }
 
     internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    internal void MoveRoot(GameObject obj, int index)
+    {
+        if (roots.Remove(obj))
+        {
+            roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        }
+    }
+
+    /// <summary>An object moved in the tree: it shares the fate of its new parent unless it was destroyed itself.</summary>
+    internal void OnReparented(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (obj.Transform.Parent?.GameObject.IsDestroying == true)
+        {
+            MarkDestroying(obj);
+        }
+        else if (obj.IsDestroying)
+        {
+            Revive(obj);
+        }
+    }
 
     /// <summary>Brings a detached tree into this world: every behaviour is registered and woken.</summary>
     internal void Adopt(GameObject obj)
@@ -396,6 +420,20 @@ public sealed partial class World
         foreach (var child in obj.Transform.Children)
         {
             MarkDestroying(child.GameObject);
+        }
+    }
+
+    private void Revive(GameObject obj)
+    {
+        if (destroyQueue.Contains(obj))
+        {
+            return;
+        }
+
+        obj.IsDestroying = false;
+        foreach (var child in obj.Transform.Children)
+        {
+            Revive(child.GameObject);
         }
     }
 

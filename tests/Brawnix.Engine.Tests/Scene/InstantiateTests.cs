@@ -113,8 +113,68 @@ public class InstantiateTests
         Assert.Same(button, GameObject.Find("Button"));
     }
 
+    [Fact]
+    public void a_copy_made_under_a_template_stays_a_template_until_the_template_is_instantiated()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var template = GameObject.CreateDetached("template");
+        var part = GameObject.CreateDetached("part");
+        part.AddComponent(new Recorder { Tag = "part", Journal = journal });
+
+        var inner = host.Runtime.World.Instantiate(part, template.Transform);
+        host.Step();
+        Assert.True(inner.IsDetached);
+        Assert.Empty(journal);
+
+        var live = host.Runtime.World.Instantiate(template);
+        host.Step();
+        Assert.False(live.Transform.GetChild(0).GameObject.IsDetached);
+        Assert.Equal(["part.awake", "part.start", "part.update"], journal);
+    }
+
+    [Fact]
+    public void awake_of_a_copy_kept_in_world_placement_sees_its_final_placement()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2);
+        var original = new GameObject("thing");
+        original.Transform.LocalPosition = new Vector3(1, 2, 3);
+        original.AddComponent<PlacementProbe>();
+
+        var copy = host.Runtime.World.Instantiate(original, parent.Transform, worldPositionStays: true);
+
+        var probe = copy.GetComponent<PlacementProbe>()!;
+        AssertClose(new Vector3(1, 2, 3), probe.PositionAtAwake);
+        AssertClose(Vector3.One, probe.ScaleAtAwake);
+    }
+
+    [Fact]
+    public void root_sibling_order_can_be_changed_and_find_follows_it()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("same");
+        var second = new GameObject("same");
+        second.Transform.SetAsFirstSibling();
+
+        Assert.Equal((0, 1), (second.Transform.GetSiblingIndex(), first.Transform.GetSiblingIndex()));
+        Assert.Same(second, host.Runtime.World.Find("same"));
+        first.Transform.SetSiblingIndex(0);
+        Assert.Same(first, host.Runtime.World.Roots[0]);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+}
+
+internal sealed class PlacementProbe : Behaviour
+{
+    public Vector3 PositionAtAwake;
+    public Vector3 ScaleAtAwake;
+
+    protected internal override void Awake() => (PositionAtAwake, ScaleAtAwake) = (Transform.Position, Transform.LossyScale);
 }

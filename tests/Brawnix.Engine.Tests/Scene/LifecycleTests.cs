@@ -121,4 +121,26 @@ public class LifecycleTests
         Assert.NotNull(world.Find("fresh"));
         Assert.Equal("Next", world.SceneName);
     }
+
+    [Fact]
+    public void a_child_moved_out_of_a_destroyed_parent_in_the_same_frame_lives_on()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var doomed = new GameObject("doomed");
+        var child = new GameObject("child", doomed.Transform);
+        child.AddComponent(new Recorder { Tag = "c", Journal = journal });
+        var shelter = new GameObject("shelter");
+        host.Step();
+
+        host.Runtime.World.Destroy(doomed);
+        child.Transform.SetParent(shelter.Transform);
+        host.Step();
+        journal.Clear();
+        host.Step();
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.True(child.Exists);
+        Assert.Equal(["c.update"], journal);
+    }
 }
