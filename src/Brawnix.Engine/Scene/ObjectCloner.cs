@@ -6,7 +6,7 @@ namespace Brawnix.Engine.Scene;
 
 /// <summary>
 /// Deep copy of an object tree. Behaviours are copied field by field; fields that point into the
-/// original tree (objects, transforms, behaviours, and arrays or lists of them) are pointed at the
+/// original tree (objects, transforms, behaviours, and arrays or lists of them, nested too) are pointed at the
 /// copy, everything else is shared as it is.
 /// </summary>
 internal static class ObjectCloner
@@ -74,44 +74,57 @@ internal static class ObjectCloner
     {
         foreach (var field in FieldsOf(b.GetType()))
         {
-            var value = field.GetValue(b);
-            if (value == null)
+            if (field.GetValue(b) is { } value)
             {
-                continue;
-            }
-
-            if (map.TryGetValue(value, out var mapped))
-            {
-                field.SetValue(b, mapped);
-            }
-            else if (value is Array array && IsReferenceType(array.GetType().GetElementType()!))
-            {
-                var copy = (Array)array.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                {
-                    if (copy.GetValue(i) is { } item && map.TryGetValue(item, out var m))
-                    {
-                        copy.SetValue(m, i);
-                    }
-                }
-
-                field.SetValue(b, copy);
-            }
-            else if (value is IList list && value.GetType().IsGenericType && IsReferenceType(value.GetType().GetGenericArguments()[0]))
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list)
-                {
-                    copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
-                }
-
-                field.SetValue(b, copy);
+                field.SetValue(b, RemapValue(value, map));
             }
         }
     }
 
+    // Collections are copied level by level, so lists of lists never share a level with the template.
+    private static object RemapValue(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var mapped))
+        {
+            return mapped;
+        }
+
+        var type = value.GetType();
+        if (value is Array array && HoldsReferences(type.GetElementType()!))
+        {
+            var copy = (Array)array.Clone();
+            for (var i = 0; i < copy.Length; i++)
+            {
+                if (copy.GetValue(i) is { } item)
+                {
+                    copy.SetValue(RemapValue(item, map), i);
+                }
+            }
+
+            return copy;
+        }
+
+        if (value is IList list && type.IsGenericType && HoldsReferences(type.GetGenericArguments()[0]))
+        {
+            var copy = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in list)
+            {
+                copy.Add(item == null ? null : RemapValue(item, map));
+            }
+
+            return copy;
+        }
+
+        return value;
+    }
+
     private static bool IsReferenceType(Type t) =>
         t == typeof(GameObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t);
+
+    private static bool HoldsReferences(Type t) =>
+        IsReferenceType(t)
+        || (t.IsArray && HoldsReferences(t.GetElementType()!))
+        || (t.IsGenericType && typeof(IList).IsAssignableFrom(t) && HoldsReferences(t.GetGenericArguments()[0]));
 
     private static FieldInfo[] FieldsOf(Type type) => ReferenceFields.GetOrAdd(type, static t =>
     {
@@ -120,10 +133,7 @@ internal static class ObjectCloner
         {
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var ft = f.FieldType;
-                if (IsReferenceType(ft)
-                    || (ft.IsArray && IsReferenceType(ft.GetElementType()!))
-                    || (ft.IsGenericType && typeof(IList).IsAssignableFrom(ft) && IsReferenceType(ft.GetGenericArguments()[0])))
+                if (HoldsReferences(f.FieldType))
                 {
                     fields.Add(f);
                 }

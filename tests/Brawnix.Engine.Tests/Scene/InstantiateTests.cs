@@ -165,6 +165,28 @@ public class InstantiateTests
         Assert.Same(first, host.Runtime.World.Roots[0]);
     }
 
+    [Fact]
+    public void references_inside_nested_lists_and_arrays_point_into_the_copy()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateDetached("rack");
+        var slot = GameObject.CreateDetached("slot", template.Transform);
+        var outside = new GameObject("outside");
+        var nest = template.AddComponent<Nest>();
+        nest.Rows = [[slot.Transform, outside.Transform]];
+        nest.Grid = [[slot], [outside]];
+
+        var copy = host.Runtime.World.Instantiate(template);
+
+        var copied = copy.GetComponent<Nest>()!;
+        var copySlot = copy.Transform.Find("slot")!;
+        Assert.Equal([copySlot, outside.Transform], copied.Rows[0]);
+        Assert.Equal([copySlot.GameObject], copied.Grid[0]);
+        Assert.Same(outside, copied.Grid[1][0]);
+        Assert.Same(slot.Transform, nest.Rows[0][0]);
+        Assert.Same(slot, nest.Grid[0][0]);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
@@ -177,4 +199,10 @@ internal sealed class PlacementProbe : Behaviour
     public Vector3 ScaleAtAwake;
 
     protected internal override void Awake() => (PositionAtAwake, ScaleAtAwake) = (Transform.Position, Transform.LossyScale);
+}
+
+internal sealed class Nest : Behaviour
+{
+    public List<List<Transform>> Rows = [];
+    public GameObject[][] Grid = [];
 }
