@@ -4,7 +4,7 @@ namespace Brawnix.Engine.Scene;
 
 /// <summary>
 /// A named scene object with a transform and attached behaviours. Objects made with the
-/// constructor join the running world; templates are built detached (<see cref="CreateDetached"/>)
+/// constructor join the running world (or the template they are made under); templates are built detached (<see cref="CreateDetached"/>)
 /// and only come alive when instantiated.
 /// </summary>
 public sealed class GameObject : IEngineObject
@@ -13,7 +13,7 @@ public sealed class GameObject : IEngineObject
     private bool activeSelf = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(name, parent?.GameObject.World ?? EngineRuntime.Current?.World, parent)
+        : this(name, parent != null ? parent.GameObject.World : EngineRuntime.Current?.World, parent)
     {
     }
 

@@ -111,6 +111,14 @@ public sealed partial class World
         }
         else
         {
+            if (!original.IsDetached)
+            {
+                // A copy of a live child stands where the original stands.
+                copy.Transform.LocalPosition = position;
+                copy.Transform.LocalRotation = rotation;
+                copy.Transform.LocalScale = scale;
+            }
+
             AddRoot(copy);
             Adopt(copy);
         }

@@ -187,6 +187,39 @@ public class InstantiateTests
         Assert.Same(slot, nest.Grid[0][0]);
     }
 
+    [Fact]
+    public void a_copy_of_a_live_child_made_without_a_parent_keeps_the_originals_world_placement()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2);
+        var original = new GameObject("thing", parent.Transform);
+        original.Transform.LocalPosition = new Vector3(1, 2, 3);
+
+        var copy = host.Runtime.World.Instantiate(original);
+
+        Assert.Null(copy.Transform.Parent);
+        AssertClose(original.Transform.Position, copy.Transform.Position);
+        AssertClose(new Vector3(2), copy.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void an_object_made_under_a_template_is_part_of_the_template()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var template = GameObject.CreateDetached("template");
+        var part = new GameObject("part", template.Transform);
+        part.AddComponent(new Recorder { Tag = "part", Journal = journal });
+        host.Step();
+
+        Assert.True(part.IsDetached);
+        Assert.Empty(journal);
+        host.Runtime.World.Instantiate(template);
+        Assert.Equal(["part.awake"], journal);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
