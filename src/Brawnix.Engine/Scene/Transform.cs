@@ -216,6 +216,17 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var root = this;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+
+        // Taken out of a keep-alive tree to stand alone, it stays kept.
+        if (parent == null && root.GameObject.KeepAlive)
+        {
+            GameObject.KeepAlive = true;
+        }
 
         Parent?.children.Remove(this);
         Parent = parent;

@@ -143,4 +143,23 @@ public class LifecycleTests
         Assert.True(child.Exists);
         Assert.Equal(["c.update"], journal);
     }
+
+    [Fact]
+    public void a_child_taken_out_of_a_keep_alive_object_is_still_kept_across_a_scene_change()
+    {
+        using var host = new HeadlessHost();
+        var world = host.Runtime.World;
+        var keeper = new GameObject("keeper");
+        var kept = new GameObject("kept", keeper.Transform);
+        var loose = new GameObject("loose", kept.Transform);
+        world.DontDestroyOnLoad(keeper);
+        loose.Transform.SetParent(null);
+
+        world.LoadScene(SceneLoader.Parse("next", """{ "objects": [] }"""));
+        host.Step();
+
+        Assert.True(keeper.Exists);
+        Assert.True(kept.Exists);
+        Assert.True(loose.Exists);
+    }
 }
