@@ -146,7 +146,7 @@ public class RoutineRunnerTests
         host.StepFrames(3);
         Assert.Equal(1, ticks);
         Assert.Equal(0, host.Runtime.Routines.Count);
-        Assert.Empty(host.Log.Entries.Where(e => e.Level == Brawnix.Engine.Logging.LogLevel.Error));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Brawnix.Engine.Logging.LogLevel.Error);
     }
 
     [Fact]
