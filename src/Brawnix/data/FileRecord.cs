@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Brawnix.core;
+using Brawnix.Engine.Json;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Runtime;
 using Brawnix.Engine.Timers;
@@ -296,6 +297,7 @@ public static class FileRecord
             }
 
             var map = new OrderedDictionary<string, string>();
+            HashSet<string>? repeated = null;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 if (member.Value.ValueKind != JsonValueKind.String)
@@ -303,12 +305,22 @@ public static class FileRecord
                     throw new JsonException("member " + member.Name + " is not a string");
                 }
 
-                map[member.Name] = member.Value.GetString()!;
+                if (!map.TryAdd(member.Name, member.Value.GetString()!))
+                {
+                    // The last value wins, as any JSON reader would have it; say which key was doubled, once.
+                    map[member.Name] = member.Value.GetString()!;
+                    (repeated ??= []).Add(member.Name);
+                }
+            }
+
+            foreach (var key in repeated ?? [])
+            {
+                Log.Warning("FileRecord._decodeData 存档中重复的键, 保留最后一个: " + key);
             }
 
             return map;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (JsonMapper.IsParseFailure(e))
         {
             // An escaped half of a surrogate pair is valid JSON but no string: the reader throws on it.
             Log.Error("FileRecord._decodeData " + e.Message);

@@ -146,6 +146,16 @@ public sealed class FileRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_repeated_key_in_the_save_keeps_the_last_value_with_one_warning_naming_it()
+    {
+        EconomyHost.WriteSave("""{"__age__":"1","__version__":"1","music":"0","music":"1","music":"2","__files__":""}""");
+        init();
+
+        Assert.Equal("2", FileRecord.getData("music"));
+        Assert.Single(host.Game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.EndsWith(": music", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Extra_files_are_listed_once_and_deleted_with_the_record()
     {
         init();

@@ -113,6 +113,11 @@ public class QXSdkManagerTests
         { "{\"data\":{}}", "请求数据不合法: no \"cmd\"" },
         { "{\"cmd\":\"/c/getBaseChannelInfo\"}", "请求数据不合法: no \"data\"" },
         { "{\"cmd\":null,\"data\":{}}", "请求数据不合法: no \"cmd\"" },
+        { "{\"cmd\":\"/c/open<raw lone surrogate>Adv\",\"data\":{}}", "请求数据不合法: " },
+        { "{\"cmd\":\"/c/open\\ud800Adv\",\"data\":{}}", "请求数据不合法: " },
+        { "{\"cmd\":\"/c/openAdv\",\"data\":{\"advId\":\"\\udc00\"}}", "请求数据不合法: " },
+        { "{\"cmd\":\"/c/openAdv\",\"data\":{\"<raw lone surrogate>\":1}}", "请求数据不合法: " },
+        { "{\"\\ud800\":1,\"cmd\":\"/c/openAdv\",\"data\":[\"\\ud800\"]}", "请求数据不合法: " },
     };
 
     [Theory]
@@ -122,7 +127,8 @@ public class QXSdkManagerTests
         using var sdk = new SdkHostFixture();
         sdk.Start();
 
-        QXSdkManager.JsonAPI(request);
+        // Theory data is shown through a serialiser that would mend a raw lone surrogate: it is put in here.
+        QXSdkManager.JsonAPI(request.Replace("<raw lone surrogate>", "\ud800", StringComparison.Ordinal));
         sdk.Game.RunFor(0.5);
 
         Assert.True(sdk.Game.Log.Contains(LogLevel.Error, "QXSDK/Base/QXSdkManager: " + error));
