@@ -7,6 +7,7 @@ using Brawnix.core;
 using Brawnix.Engine.Json;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Storage;
 using Brawnix.Engine.Timers;
 using QXSDK.Reflecter;
 
@@ -24,10 +25,26 @@ public static class FileRecord
     public const string RECORD_FILES_KEY = "__files__";
     public const string RECORD_VERSION = "1";
 
+    /// <summary>Reads of a save that exists but cannot be read, before the game goes on without it.</summary>
+    public const int READ_ATTEMPTS = 3;
+    public const float READ_RETRY_SECONDS = 0.25f;
+
+    /// <summary>Raised on the game's bus (queued, the tip text as payload) when the run goes on with a temporary record.</summary>
+    public const string RECORD_TEMPORARY = "RECORD_TEMPORARY";
+
+    /// <summary>Said to the player when the save cannot be read and this run's progress is not kept.</summary>
+    public const string TEMPORARY_RECORD_TIP = "存档暂时无法读取，本次游戏进度不会保存";
+
     public static string RECORD_DATA_FILE = "";
     public static OrderedDictionary<string, string>? record;
     public static bool bNeedFlush;
     public static bool writeEnable = true;
+
+    /// <summary>
+    /// The save exists but could not be read: the record in memory is a temporary one that is never
+    /// written over the file. <see cref="TEMPORARY_RECORD_TIP"/> is then the text for the player.
+    /// </summary>
+    public static bool isTemporary;
 
     private static readonly ScheduledCallback TimerCallback = _onTimerSpan;
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
@@ -40,6 +57,11 @@ public static class FileRecord
     private static EngineRuntime? hookedRuntime;
     private static Utf8JsonWriter? writer;
 
+    // Successful writes since the file was read, and the count at which its damaged copy was made.
+    private static int writeCount;
+    private static int copiedAtWrite = -1;
+    private static bool writeFailing;
+
     static FileRecord() => GameStatics.Register(() =>
     {
         RECORD_DATA_FILE = "";
@@ -50,6 +72,10 @@ public static class FileRecord
         age = 0;
         ageText = null;
         hookedRuntime = null;
+        isTemporary = false;
+        writeCount = 0;
+        copiedAtWrite = -1;
+        writeFailing = false;
     });
 
     public static void init(SuccessCallback? callback)
@@ -128,11 +154,8 @@ public static class FileRecord
 
     public static void markFlush() => bNeedFlush = true;
 
-    public static void flush()
-    {
-        bNeedFlush = false;
-        _writeRecord();
-    }
+    /// <summary>Writes now; the record stays dirty until a write succeeds, so a failed one is tried again.</summary>
+    public static void flush() => _writeRecord();
 
     public static void resetRecord()
     {
@@ -202,39 +225,122 @@ public static class FileRecord
         QXSdkMiddleware.deleteFile(RECORD_DATA_FILE);
     }
 
-    public static void _readRecord(SuccessCallback? callback) => QXSdkMiddleware.readFile(RECORD_DATA_FILE, text =>
+    public static void _readRecord(SuccessCallback? callback) => readAttempt(callback, 1);
+
+    /// <summary>
+    /// Keeps the save file's bytes as they are under a name of its own, before a part of the record (or
+    /// the whole) is reset. Once per state of the file: a second damaged part of the same file adds no copy.
+    /// </summary>
+    public static void keepDamagedCopy()
     {
-        if (string.IsNullOrEmpty(text))
+        if (isTemporary || copiedAtWrite == writeCount || string.IsNullOrEmpty(RECORD_DATA_FILE))
         {
-            Log.Warning("提示] FileRecord._readRecord 存档未找到！重置存档！");
-            resetRecord();
+            return;
+        }
+
+        var stamp = Tools.localNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var copy = QXSdkMiddleware.copyFile(RECORD_DATA_FILE, RECORD_DATA_FILE + ".damaged-" + stamp);
+        if (copy == null)
+        {
+            Log.Error("错误] FileRecord 损坏的存档无法保留: " + RECORD_DATA_FILE);
+            return;
+        }
+
+        copiedAtWrite = writeCount;
+        Log.Warning("警告] FileRecord._readRecord 损坏的存档已保留为 " + copy);
+    }
+
+    private static void readAttempt(SuccessCallback? callback, int attempt) => QXSdkMiddleware.readFileResult(RECORD_DATA_FILE, result =>
+    {
+        if (result.Status == FileReadStatus.Unreadable)
+        {
+            Log.Warning($"警告] FileRecord._readRecord 存档无法读取 ({attempt}/{READ_ATTEMPTS}): {result.Error}");
+            if (attempt < READ_ATTEMPTS)
+            {
+                later(READ_RETRY_SECONDS, () => readAttempt(callback, attempt + 1));
+                return;
+            }
+
+            startTemporary();
         }
         else
         {
-            var decoded = _decodeData(text);
-            if (decoded == null)
-            {
-                keepDamagedCopy(text);
-                Log.Warning("警告] FileRecord._readRecord 存档数据损坏！重置存档！");
-                resetRecord();
-            }
-            else if (!decoded.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
-            {
-                Log.Warning("警告] FileRecord._readRecord 存档版本改变！重置存档！");
-                resetRecord();
-            }
-            else
-            {
-                Log.Info("---> 读取存档！");
-                pendingSources.Clear();
-                record = decoded;
-                age = decoded.TryGetValue(RECORD_AGE_KEY, out var a) ? parseAge(a) : 0;
-                ageText = null;
-            }
+            adopt(result);
         }
 
         callback?.Invoke(true);
     });
+
+    private static void adopt(FileReadResult result)
+    {
+        isTemporary = false;
+        writeCount = 0;
+        copiedAtWrite = -1;
+        var text = result.Text;
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning("提示] FileRecord._readRecord 存档未找到！重置存档！");
+            resetRecord();
+            return;
+        }
+
+        var decoded = _decodeData(text);
+        if (decoded == null)
+        {
+            keepDamagedCopy();
+            Log.Warning("警告] FileRecord._readRecord 存档数据损坏！重置存档！");
+            resetRecord();
+        }
+        else if (!decoded.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
+        {
+            keepDamagedCopy();
+            Log.Warning("警告] FileRecord._readRecord 存档版本改变！重置存档！");
+            resetRecord();
+        }
+        else
+        {
+            Log.Info("---> 读取存档！");
+            useRecord(decoded);
+        }
+    }
+
+    private static void useRecord(OrderedDictionary<string, string> decoded)
+    {
+        pendingSources.Clear();
+        record = decoded;
+        age = decoded.TryGetValue(RECORD_AGE_KEY, out var a) ? parseAge(a) : 0;
+        ageText = null;
+    }
+
+    // The save is there but out of reach (locked, no permission, an I/O error): play on without touching it.
+    private static void startTemporary()
+    {
+        Log.Error("错误] FileRecord._readRecord 存档无法读取！本次使用临时存档，不会写入存档文件！");
+        isTemporary = true;
+        pendingSources.Clear();
+        record = new OrderedDictionary<string, string>
+        {
+            [RECORD_AGE_KEY] = "0",
+            [RECORD_VERSION_KEY] = RECORD_VERSION,
+            [RECORD_FILES_KEY] = "",
+        };
+        age = 0;
+        ageText = "0";
+        // The tips manager shows the text; one that starts later reads isTemporary.
+        QXEventDispatcher.DispatchEvent(RECORD_TEMPORARY, TEMPORARY_RECORD_TIP);
+    }
+
+    private static void later(float seconds, Action action)
+    {
+        var runtime = EngineRuntime.Current;
+        if (runtime == null)
+        {
+            action();
+            return;
+        }
+
+        runtime.Timers.Add(seconds, 1, _ => action());
+    }
 
     public static void _writeRecord()
     {
@@ -243,14 +349,39 @@ public static class FileRecord
             return;
         }
 
-        QXSdkMiddleware.writeFile(RECORD_DATA_FILE, _encodeData(record));
+        if (isTemporary)
+        {
+            // Never over the save we could not read.
+            bNeedFlush = false;
+            return;
+        }
+
+        if (!QXSdkMiddleware.tryWriteFile(RECORD_DATA_FILE, _encodeData(record)))
+        {
+            // Still dirty: the next timer tick (or the flush at shutdown) tries again.
+            bNeedFlush = true;
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                Log.Error("错误] FileRecord._writeRecord 存档写入失败，稍后重试: " + RECORD_DATA_FILE);
+            }
+
+            return;
+        }
+
+        bNeedFlush = false;
+        writeCount++;
+        if (writeFailing)
+        {
+            writeFailing = false;
+            Log.Info("---> 存档写入恢复");
+        }
     }
 
     public static void _onTimerSpan(object? p)
     {
         if (writeEnable && bNeedFlush)
         {
-            bNeedFlush = false;
             _writeRecord();
         }
     }
@@ -334,15 +465,6 @@ public static class FileRecord
         {
             flush();
         }
-    }
-
-    // A damaged save is never destroyed without a copy: it stays beside the new record, stamped with the time.
-    private static void keepDamagedCopy(string text)
-    {
-        var stamp = Tools.localNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var copy = RECORD_DATA_FILE + ".damaged-" + stamp;
-        QXSdkMiddleware.writeFile(copy, text);
-        Log.Warning("警告] FileRecord._readRecord 损坏的存档已保留为 " + copy);
     }
 
     private static void bumpAge()
