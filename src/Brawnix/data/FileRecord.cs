@@ -46,6 +46,9 @@ public static class FileRecord
     /// </summary>
     public static bool isTemporary;
 
+    /// <summary>A journal copy was restored: the file holds it and this run writes the record no more.</summary>
+    public static bool isFrozen;
+
     private static readonly ScheduledCallback TimerCallback = _onTimerSpan;
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
     private static readonly ArrayBufferWriter<byte> EncodeBuffer = new(4096);
@@ -73,6 +76,7 @@ public static class FileRecord
         ageText = null;
         hookedRuntime = null;
         isTemporary = false;
+        isFrozen = false;
         writeCount = 0;
         copiedAtWrite = -1;
         writeFailing = false;
@@ -223,9 +227,14 @@ public static class FileRecord
         record[RECORD_VERSION_KEY] = RECORD_VERSION + "123698745";
         record[RECORD_FILES_KEY] = "";
         QXSdkMiddleware.deleteFile(RECORD_DATA_FILE);
+        FileRecordJournal.deleteAll();
     }
 
-    public static void _readRecord(SuccessCallback? callback) => readAttempt(callback, 1);
+    public static void _readRecord(SuccessCallback? callback)
+    {
+        FileRecordJournal.forget();
+        readAttempt(callback, 1);
+    }
 
     /// <summary>
     /// Keeps the save file's bytes as they are under a name of its own, before a part of the record (or
@@ -274,13 +283,20 @@ public static class FileRecord
     private static void adopt(FileReadResult result)
     {
         isTemporary = false;
+        isFrozen = false;
         writeCount = 0;
         copiedAtWrite = -1;
         var text = result.Text;
         if (string.IsNullOrEmpty(text))
         {
             Log.Warning("提示] FileRecord._readRecord 存档未找到！重置存档！");
-            resetRecord();
+
+            // A file cut to nothing is damage, not a first start: only a missing file means a new player.
+            if (result.Status != FileReadStatus.Found || !startFromJournal())
+            {
+                resetRecord();
+            }
+
             return;
         }
 
@@ -289,7 +305,10 @@ public static class FileRecord
         {
             keepDamagedCopy();
             Log.Warning("警告] FileRecord._readRecord 存档数据损坏！重置存档！");
-            resetRecord();
+            if (!startFromJournal())
+            {
+                resetRecord();
+            }
         }
         else if (!decoded.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
         {
@@ -302,6 +321,28 @@ public static class FileRecord
             Log.Info("---> 读取存档！");
             useRecord(decoded);
         }
+    }
+
+    /// <summary>The record in memory becomes a restored journal copy; nothing of this run is written over it any more.</summary>
+    internal static void adoptRestored(OrderedDictionary<string, string> decoded)
+    {
+        useRecord(decoded);
+        isFrozen = true;
+        bNeedFlush = false;
+    }
+
+    private static bool startFromJournal()
+    {
+        var good = FileRecordJournal.newestGood(out var copy);
+        if (good == null)
+        {
+            return false;
+        }
+
+        Log.Warning("警告] FileRecord._readRecord 从备份恢复存档: " + copy);
+        useRecord(good);
+        markFlush();
+        return true;
     }
 
     private static void useRecord(OrderedDictionary<string, string> decoded)
@@ -317,15 +358,26 @@ public static class FileRecord
     {
         Log.Error("错误] FileRecord._readRecord 存档无法读取！本次使用临时存档，不会写入存档文件！");
         isTemporary = true;
-        pendingSources.Clear();
-        record = new OrderedDictionary<string, string>
+        var good = FileRecordJournal.newestGood(out var copy);
+        if (good != null)
         {
-            [RECORD_AGE_KEY] = "0",
-            [RECORD_VERSION_KEY] = RECORD_VERSION,
-            [RECORD_FILES_KEY] = "",
-        };
-        age = 0;
-        ageText = "0";
+            // The player sees the last good progress, though this run's changes are not kept.
+            Log.Warning("警告] FileRecord._readRecord 临时存档取自备份: " + copy);
+            useRecord(good);
+        }
+        else
+        {
+            pendingSources.Clear();
+            record = new OrderedDictionary<string, string>
+            {
+                [RECORD_AGE_KEY] = "0",
+                [RECORD_VERSION_KEY] = RECORD_VERSION,
+                [RECORD_FILES_KEY] = "",
+            };
+            age = 0;
+            ageText = "0";
+        }
+
         // The tips manager shows the text; one that starts later reads isTemporary.
         QXEventDispatcher.DispatchEvent(RECORD_TEMPORARY, TEMPORARY_RECORD_TIP);
     }
@@ -349,14 +401,15 @@ public static class FileRecord
             return;
         }
 
-        if (isTemporary)
+        if (isTemporary || isFrozen)
         {
-            // Never over the save we could not read.
+            // Never over the save we could not read, nor over a restored one before the game starts again.
             bNeedFlush = false;
             return;
         }
 
-        if (!QXSdkMiddleware.tryWriteFile(RECORD_DATA_FILE, _encodeData(record)))
+        var text = _encodeData(record);
+        if (!QXSdkMiddleware.tryWriteFile(RECORD_DATA_FILE, text))
         {
             // Still dirty: the next timer tick (or the flush at shutdown) tries again.
             bNeedFlush = true;
@@ -376,6 +429,8 @@ public static class FileRecord
             writeFailing = false;
             Log.Info("---> 存档写入恢复");
         }
+
+        FileRecordJournal.onRecordWritten(text);
     }
 
     public static void _onTimerSpan(object? p)

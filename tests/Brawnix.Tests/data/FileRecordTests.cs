@@ -192,6 +192,7 @@ public sealed class FileRecordTests : IDisposable
         FileRecord.deletAllData(clear: true);
 
         Assert.False(File.Exists(EconomyHost.RecordPath));
+        Assert.Empty(Directory.GetFiles(GameFiles.Dir, "record_title07.journal-*"));
         Assert.Null(FileRecord.getData("mgrGame"));
         Assert.Equal("1123698745", FileRecord.getData("__version__"));
         host.Game.RunFor(1);
