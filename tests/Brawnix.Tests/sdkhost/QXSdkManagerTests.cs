@@ -136,6 +136,31 @@ public class QXSdkManagerTests
     }
 
     [Fact]
+    public void no_exception_escapes_the_command_api_for_fuzzed_requests_with_lone_surrogates()
+    {
+        using var sdk = new SdkHostFixture();
+        sdk.Start();
+        sdk.Send("/c/setVersion", "{}");
+        string[] pieces = ["\ud800", "\\ud800", "\udc00", "\\udfff", "a", "\"", "{", "}", ":", ",", "[", "]", "1", "null", "\"cmd\"", "\"data\"", "\"/c/openAdv\"", "\"advId\"", "\\"];
+        var random = new Random(13);
+        for (var i = 0; i < 2000; i++)
+        {
+            var middle = string.Concat(Enumerable.Range(0, random.Next(1, 6)).Select(_ => pieces[random.Next(pieces.Length)]));
+            var request = random.Next(3) switch
+            {
+                0 => "{\"cmd\":\"" + middle + "\",\"data\":{}}",
+                1 => "{\"cmd\":\"/c/openAdv\",\"data\":{\"advId\":\"" + middle + "\",\"" + middle + "\":1}}",
+                _ => "{" + middle + "\"cmd\":\"/c/getBaseChannelInfo\",\"data\":[" + middle + "]}",
+            };
+
+            var thrown = Record.Exception(() => QXSdkManager.JsonAPI(request));
+            Assert.True(thrown == null, request + " -> " + thrown);
+        }
+
+        Assert.Null(Record.Exception(() => sdk.Game.RunFor(1)));
+    }
+
+    [Fact]
     public void an_unknown_command_is_logged_and_gets_no_answer()
     {
         using var sdk = new SdkHostFixture();
