@@ -50,4 +50,15 @@ public class WindowSmokeTests
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void an_unknown_option_is_refused_with_the_help_hint_before_anything_starts()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brawnix-bogus-" + Guid.NewGuid().ToString("N"));
+        var result = DesktopRunner.Run(["--bogus", "--frames", "5", "--data-dir", dir], underXvfb: false);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("unknown option '--bogus'", result.Output, StringComparison.Ordinal);
+        Assert.Contains("--help", result.Output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(dir));
+    }
 }
