@@ -45,7 +45,7 @@ public sealed class EngineOptions
           --angle DEG          with --preview-prefab: stop the turntable at this angle
           --help               this text
 
-        Keys: mouse or touch to play, Escape = back, F11 = fullscreen.
+        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute.
         """;
 
     /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>
