@@ -68,6 +68,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
             else
             {
                 Log.Error("mgrGame.loadRecord error" + error);
+                FileRecord.keepDamagedCopy();
             }
         }
 
