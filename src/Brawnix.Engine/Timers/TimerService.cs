@@ -131,15 +131,7 @@ public sealed class TimerService
                     }
                 }
 
-                try
-                {
-                    callback(param);
-                }
-                catch (Exception ex)
-                {
-                    // One failing callback must not cost the frame its other timers, tweens and animation.
-                    Logging.Log.Error($"timer callback failed: {ex}");
-                }
+                callback(param);
             }
         }
         finally
