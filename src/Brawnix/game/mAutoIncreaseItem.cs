@@ -2,6 +2,7 @@ using System.Globalization;
 using Brawnix.core;
 using Brawnix.data;
 using Brawnix.Engine.Json;
+using Brawnix.Engine.Logging;
 using Brawnix.Engine.Scene;
 
 namespace Brawnix.game;
@@ -292,6 +293,17 @@ public sealed class mAutoIncreaseItem : Behaviour
     {
         if (getItemAdPauseRefreshTimeDiff(id) > 0)
         {
+            return;
+        }
+
+        // A step that starts in the future means the clock was set back: counting on from there would
+        // hold a running boost (item at 0) until the clock caught up, so the step restarts now.
+        var now = Tools.nowSecond();
+        if (data.time > now)
+        {
+            Log.Warning("mAutoIncreaseItem: clock moved back " + (data.time - now) + " s for item " + id + ", its step restarts now");
+            data.time = now;
+            saveRecord();
             return;
         }
 
