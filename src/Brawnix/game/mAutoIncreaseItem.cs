@@ -308,6 +308,17 @@ public sealed class mAutoIncreaseItem : Behaviour
             return;
         }
 
+        // A step that starts in the future means the clock was set back: counting on from there would
+        // hold a running boost (item at 0) until the clock caught up, so the step restarts now.
+        var now = Tools.nowSecond();
+        if (data.time > now)
+        {
+            Log.Warning("mAutoIncreaseItem: clock moved back " + (data.time - now) + " s for item " + id + ", its step restarts now");
+            data.time = now;
+            saveRecord();
+            return;
+        }
+
         var t = refreshItemTime(id, data.time);
         if (t >= 0 && t != data.time)
         {
