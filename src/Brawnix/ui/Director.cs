@@ -21,4 +21,8 @@ public static class Director
 
     public static void openPanelByWait<T>(object? context, SuccessCallback? callback = null)
         where T : class => openPanel<T>(context, callback);
+
+    public static void showWait(string router) => Log.Info("Director.showWait " + router);
+
+    public static void hideWait(string router) => Log.Info("Director.hideWait " + router);
 }
