@@ -330,6 +330,24 @@ public sealed partial class World
         }
     }
 
+    internal void BroadcastFocus(bool focused)
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (!b.IsDestroyed)
+            {
+                try
+                {
+                    b.OnApplicationFocus(focused);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b.GetType().Name}.OnApplicationFocus failed: {e}");
+                }
+            }
+        }
+    }
+
     internal void BroadcastQuit()
     {
         foreach (var b in behaviours.ToArray())
