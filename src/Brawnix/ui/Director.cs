@@ -19,6 +19,16 @@ public static class Director
         callback?.Invoke(false);
     }
 
+    /// <summary>Shows the wait panel for <paramref name="key"/>; there is no wait panel yet.</summary>
+    public static void showWait(string key)
+    {
+    }
+
+    /// <summary>Takes the wait of <paramref name="key"/> away again.</summary>
+    public static void hideWait(string key)
+    {
+    }
+
     public static void openPanelByWait<T>(object? context, SuccessCallback? callback = null)
         where T : class => openPanel<T>(context, callback);
 }
