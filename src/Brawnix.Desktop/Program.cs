@@ -31,6 +31,11 @@ if (Brawnix.Desktop.PrefabPreview.Requested(options))
     return Brawnix.Desktop.PrefabPreview.Run(options, runtime);
 }
 
+if (Brawnix.Desktop.StagePreview.Requested(options))
+{
+    return Brawnix.Desktop.StagePreview.Run(options, runtime);
+}
+
 if (options.Extra.TryGetValue(Brawnix.Desktop.UiPreview.Option, out var previewUrl))
 {
     return Brawnix.Desktop.UiPreview.Run(runtime, options, previewUrl);

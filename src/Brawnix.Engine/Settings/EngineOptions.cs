@@ -43,6 +43,9 @@ public sealed class EngineOptions
           --blend N            with --preview-prefab: body blend value 0..100
           --item KEY           with --preview-prefab: the item an avatar holds (or none)
           --angle DEG          with --preview-prefab: stop the turntable at this angle
+          --preview-stage      show the stage with the real managers (a save kept in memory)
+          --height M           with --preview-stage: the lifter's height in metres (1.32 … 10000)
+          --battle             with --preview-stage: play duels from the preview to the result
           --help               this text
 
         Keys: mouse or touch to play, Escape = back, F11 = fullscreen.
