@@ -309,6 +309,7 @@ def main_items():
             image("ui://base/icon_muscle", 0, 6, 44, 44),
             text("labelMuscleAmount", 44, 0, 156, 56, 40, "+1.00", color="#FFB4B4", stroke="#7A1010", stroke_size=4, align="left"),
         ]},
+        {"type": "component", "name": "JumpSlot", "width": 96, "height": 96, "children": []},
         panel_game(),
     ]
     return items
@@ -345,7 +346,7 @@ def panel_game():
         comp("cc_LLT_comMuscle", "ui://base/CustomMuscleBarMain", 10, 84),
         comp("cc_comHighRecord", "ui://base/CustomHighRecordBarMain", 214, 10),
         comp("cc_buttonSetting", "BtnSetting", 500, 16),
-        {"type": "graph", "name": "cc_comJumpSingle", "x": 0, "y": 0, "width": 1, "height": 1, "shape": "rect", "fill": "#00000000", "touchable": False},
+        comp("cc_comJumpSingle", "JumpSlot", 0, 240, touchable=False),
         group("cc_groupBtnChannel", 500, 96, 64, 380, [
             comp("cc_buttonShare", "BtnShare", 500, 96),
             comp("cc_buttonVideoShare", "BtnVideoShare", 500, 172),
@@ -500,6 +501,49 @@ def load_items():
             select, random_name, age_btn, ok, loading, splash, age]
 
 
+def dialog(name, title, height, children):
+    """A white card with the orange header band."""
+    w = 500
+    return {"type": "component", "name": name, "width": w, "height": height, "children": [
+        graph("body", 0, 0, w, height, shape="roundRect", radius=24, fill="#FFFFFFF5", shadow={"color": "#0000004D", "x": 0, "y": 6, "blur": 18}),
+        graph("header", 0, 0, w, 100, shape="roundRect", radius=24, fill="#FFB020"),
+        graph("headerFoot", 0, 76, w, 24, shape="rect", fill="#FFB020"),
+        text("titleText", 20, 14, w - 40, 72, 40, title, stroke="#9A4D00", stroke_size=3.5),
+    ] + children}
+
+
+def pill_button(name, label, w, h, fill, fill2, edge, outline, size=32):
+    return {"type": "component", "name": name, "extension": "Button", "width": w, "height": h, "button": BUTTON, "children": [
+        graph("bg", 0, 0, w, h, shape="roundRect", radius=24, fill=fill, fill2=fill2, edge=8, edgeColor=edge, shadow=SHADOW),
+        text("title", 0, 0, w, h - 8, size, label, stroke=outline, stroke_size=3.5),
+    ]}
+
+
+def channel_items():
+    body = ("欢迎来到肌肉举重王！\n\n我们非常重视你的隐私。本游戏的进度只保存在你的设备上，"
+            "不需要注册账号。开始游戏前，请阅读并同意《隐私政策》。")
+    tip = dialog("PanelPrivacyTip", "隐私保护提示", 620, [
+        {"type": "text", "name": "body", "x": 34, "y": 124, "width": 432, "height": 250, "fontSize": 25, "color": INK,
+         "lineSpacing": 8, "singleLine": False, "autoSize": "none", "text": body},
+        comp("cc_btnPolicy", "LinkButton", 110, 380),
+        comp("cc_btnNo", "NoButton", 40, 480),
+        comp("cc_btnYes", "YesButton", 260, 480),
+    ])
+    policy = dialog("PanelPrivacy", "隐私政策", 800, [
+        {"type": "text", "name": "cc_labelContent", "x": 34, "y": 124, "width": 432, "height": 540, "fontSize": 24,
+         "color": INK, "lineSpacing": 6, "singleLine": False, "autoSize": "none", "text": ""},
+        comp("cc_btnClose", "YesButton", 150, 690, title="知道了"),
+    ])
+    link = {"type": "component", "name": "LinkButton", "extension": "Button", "width": 280, "height": 60, "button": BUTTON, "children": [
+        text("title", 0, 0, 280, 60, 28, "查看《隐私政策》", color="#3A86FF", bold=True),
+        graph("underline", 40, 50, 200, 3, shape="rect", fill="#3A86FF"),
+    ]}
+    return [link,
+            pill_button("YesButton", "同意", 200, 92, "#7BE07F", "#3FAE4F", "#2E8B3E", "#1F5E2A"),
+            pill_button("NoButton", "不同意", 200, 92, "#D7DCE6", "#B8BFCC", "#8C95A8", "#5A6275"),
+            tip, policy]
+
+
 def merge(package, items):
     path = os.path.join(FGUI, package, package + "_fui.bytes")
     if os.path.exists(path):
@@ -527,5 +571,6 @@ def merge(package, items):
 
 
 if __name__ == "__main__":
-    ok = merge("base", base_items()) & merge("load", load_items()) & merge("main", main_items())
+    ok = (merge("base", base_items()) & merge("load", load_items()) & merge("main", main_items())
+          & merge("channel", channel_items()))
     sys.exit(0 if ok else 1)

@@ -230,7 +230,12 @@ public sealed partial class mgrSdk : Behaviour
         }, null);
     }
 
-    public static void thirdExitGame() => SdkBridge.sendToSdk(SDK_CMD.EXIT_GAME, null);
+    /// <summary>The host ends the process without a quit notification: the save record is written first.</summary>
+    public static void thirdExitGame()
+    {
+        core.Main.flushRecord();
+        SdkBridge.sendToSdk(SDK_CMD.EXIT_GAME, null);
+    }
 
     public static void openJump(string type, int count) =>
         SdkBridge.sendToSdk(SDK_CMD.OPEN_JUMP, new C_openJumpGame { gameIndex = build_config.GAME_ID, type = type, count = count });

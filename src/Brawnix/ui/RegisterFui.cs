@@ -26,7 +26,12 @@ public static class RegisterFui
 
     public static void registerClass()
     {
-        // One line per custom component: register<CustomGoldBarMain>("ui://base/CustomGoldBarMain");
+        // One line per custom component.
+        register<main.CustomGoldBarMain>(main.CustomGoldBarMain.URL);
+        register<main.CustomHighRecordBarMain>(main.CustomHighRecordBarMain.URL);
+        register<main.CustomMuscleBarMain>(main.CustomMuscleBarMain.URL);
+        register<main.CustomEnemyMuscleUpItem>(main.CustomEnemyMuscleUpItem.URL);
+        register<main.CustomMuscleUpItem>(main.CustomMuscleUpItem.URL);
     }
 
     /// <summary>Items of <paramref name="url"/> ("ui://package/item") are built as <typeparamref name="T"/>.</summary>

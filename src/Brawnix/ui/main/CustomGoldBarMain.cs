@@ -10,6 +10,8 @@ public sealed class CustomGoldBarMain : CustomMainBar
 
     private static readonly string[] Events = [EventName.PLAYER_ITEM_MONEY_CHANGED, EventName.ITEM_CHANGE];
 
+    public override string getSourceName() => URL;
+
     protected override string labelName => "cc_labelCurrGold";
 
     protected override IEnumerable<string> refreshEvents => Events;

@@ -11,6 +11,8 @@ public sealed class CustomHighRecordBarMain : CustomMainBar
 
     private static readonly string[] Events = [EventName.MSG_AVATAR_HEIGHT_CHANGED];
 
+    public override string getSourceName() => URL;
+
     protected override string labelName => "cc_labelHighRecord";
 
     protected override IEnumerable<string> refreshEvents => Events;

@@ -7,7 +7,7 @@ namespace Brawnix.ui.main;
 /// A heads-up bar of the main screen: one label that follows a value through events of the bus.
 /// It listens while it exists and drops its registrations when disposed.
 /// </summary>
-public abstract class CustomMainBar : GComponent, IEventListener
+public abstract class CustomMainBar : CustomComponent
 {
     private readonly IEventHander refreshHandler;
     private string lastText = "";
@@ -24,11 +24,8 @@ public abstract class CustomMainBar : GComponent, IEventListener
     /// <summary>The text the label shows now.</summary>
     protected abstract string currentText();
 
-    public bool isListenerValid() => !IsDisposed;
-
-    public override void ConstructFromResource()
+    public override void onCreate()
     {
-        base.ConstructFromResource();
         label = FindDeep<GTextField>(labelName);
         foreach (var e in refreshEvents)
         {

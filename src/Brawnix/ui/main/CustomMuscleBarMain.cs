@@ -10,6 +10,8 @@ public sealed class CustomMuscleBarMain : CustomMainBar
 
     private static readonly string[] Events = [EventName.ITEM_CHANGE];
 
+    public override string getSourceName() => URL;
+
     protected override string labelName => "CC_labelCurrMuscle";
 
     protected override IEnumerable<string> refreshEvents => Events;
