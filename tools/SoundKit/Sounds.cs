@@ -28,7 +28,7 @@ public static class Sounds
         var rng = new Rng(10002);
         t.Thump(0, 190, 55, 1.0, 0.07, 0.2);
         t.Tone(0.015, 300, 0.11, 0.32, 0.07, Soft, attack: 0.006, release: 0.05, freqEnd: 620, sweepTime: 0.09);
-        t.Noise(0.005, 0.26, 0.55, rng, 450, 2400, 3.5, attack: 0.04, decay: 0.06);
+        t.Noise(0.005, 0.26, 0.4, rng, 450, 2400, 3.5, attack: 0.04, decay: 0.05);
         t.Noise(0, 0.01, 0.25, rng, 1800, 1800, 0.9, attack: 0.0005, decay: 0.003);
         return t;
     }
@@ -45,7 +45,7 @@ public static class Sounds
             t.Tone(i * 0.07, Dsp.Note(notes[i]), last ? 0.5 : 0.2, last ? 0.5 : 0.38, last ? 0.3 : 0.16, Bell, attack: 0.002, release: 0.08);
         }
 
-        t.Noise(0, 0.3, 0.12, rng, 800, 5000, 1.5, attack: 0.2, decay: 0.1);
+        t.Noise(0, 0.45, 0.1, rng, 800, 5000, 1.5, attack: 0.18, decay: 0.06);
         for (var i = 0; i < 7; i++)
         {
             var at = 0.22 + (i * 0.055) + rng.Range(0, 0.02);

@@ -70,7 +70,8 @@ public sealed class Track(double seconds, bool loop = false)
 
     /// <summary>
     /// Filtered noise: band-pass (or high-pass when <paramref name="highPass"/>) around a centre that
-    /// moves from <paramref name="fromHz"/> to <paramref name="toHz"/>; attack then exponential fade.
+    /// moves from <paramref name="fromHz"/> to <paramref name="toHz"/>; a rise over <paramref name="attack"/>, then an
+    /// exponential fade, and a short fade-out before <paramref name="length"/> ends.
     /// </summary>
     public void Noise(double at, double length, double level, Rng rng, double fromHz, double toHz, double q,
         double attack = 0.002, double decay = 0.05, bool highPass = false)
@@ -82,7 +83,8 @@ public sealed class Track(double seconds, bool loop = false)
         {
             var t = i / (double)Dsp.Rate;
             filter.Process(rng.Signed(), Dsp.Sweep(fromHz, toHz, t / length), q);
-            var env = Math.Min(1, t / attack) * Dsp.Exp(-t / decay) * Math.Min(1, (n - i) / (Dsp.Rate * 0.004));
+            var env = t < attack ? t / attack : Dsp.Exp(-(t - attack) / decay);
+            env *= Math.Min(1, (n - i) / Math.Max(1, Math.Min(Dsp.Rate * 0.03, n * 0.3)));
             Put(start + i, level * env * (highPass ? filter.High : filter.Band));
         }
     }

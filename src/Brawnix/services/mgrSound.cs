@@ -125,14 +125,7 @@ public sealed class mgrSound : Behaviour
             return;
         }
 
-        ResLoader.loadRes<AudioClip>(SOUND_PATH + soundName, clip =>
-        {
-            clipCache[soundName] = clip;
-            if (clip != null)
-            {
-                playSound(clip);
-            }
-        });
+        loadAndPlay(soundName);
     }
 
     public static void playSound(AudioClip? soundClip)
@@ -271,6 +264,16 @@ public sealed class mgrSound : Behaviour
         source.BypassEffects = true;
         return source;
     }
+
+    // Apart from playSound so that the cached path (every tap) does not allocate the callback's closure.
+    private static void loadAndPlay(string soundName) => ResLoader.loadRes<AudioClip>(SOUND_PATH + soundName, clip =>
+    {
+        clipCache[soundName] = clip;
+        if (clip != null)
+        {
+            playSound(clip);
+        }
+    });
 
     private static void applyMute()
     {

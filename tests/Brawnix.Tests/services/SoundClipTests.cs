@@ -66,6 +66,18 @@ public class SoundClipTests
         Buffer.BlockCopy(bytes, 44, samples, 0, samples.Length * 2);
         Assert.InRange(samples.Length / 22050.0, minSeconds, maxSeconds);
 
+        // The window's audio backend decodes it as it is.
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", bytes);
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsWaveValid(wave));
+            Assert.Equal((22050u, 1u, (uint)samples.Length), (wave.SampleRate, wave.Channels, wave.SampleCount));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadWave(wave);
+        }
+
         var peak = samples.Max(s => Math.Abs((int)s)) / 32768.0;
         var rms = Math.Sqrt(samples.Average(s => (double)s * s)) / 32768.0;
         Assert.InRange(peak, 0.3, 0.95);
