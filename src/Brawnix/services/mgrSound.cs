@@ -6,4 +6,9 @@ public sealed class mgrSound : Brawnix.Engine.Scene.Behaviour
     public static void playSoundById(string id)
     {
     }
+
+    /// <summary>Plays an effect clip by its file name under the sound folder.</summary>
+    public static void playSound(string soundName)
+    {
+    }
 }
