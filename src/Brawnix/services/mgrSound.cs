@@ -26,6 +26,11 @@ public sealed class mgrSound : Brawnix.Engine.Scene.Behaviour
     {
     }
 
+    /// <summary>Plays an effect clip by its file name under the sound folder.</summary>
+    public static void playSound(string soundName)
+    {
+    }
+
     public static void pauseMusic() => musicPaused = true;
 
     public static void resumeMusic() => musicPaused = false;
