@@ -59,6 +59,8 @@ public sealed class ChannelPanelTests : IDisposable
 
         game.Game.RunFor(5);
         Assert.Equal("5 秒后可领取", card.labelCountdown.Text);
+        Assert.InRange(card.progress!.Value, 45, 55);
+        Assert.InRange(card.progress.Bar!.Width, 200, 280);
         UIEvents.SimulateClick(card.buttonClose);
         Assert.False(card.IsDisposed);
 
