@@ -46,6 +46,8 @@ public sealed class DesktopChannelTests : IDisposable
         Assert.False(mgrAdv.dispatchAdv("auto_click", null, false, false));
         Assert.True(game.Game.Log.Contains("广告点CD中"));
         Assert.Single(game.Presenter.Shows);
+        var tip = (string)game.Events.Last(e => e.Name == EventName.UI_SHOW_TIP).Data!;
+        Assert.Matches("^视频还在冷却，(29|30)秒后再来~$", tip);
     }
 
     [Fact]
