@@ -29,14 +29,14 @@ public sealed class DesktopChannelTests : IDisposable
         game.Game.RunFor(1);
         Assert.Empty(game.Names(EventName.ADV_SHOW_SUC));
         Assert.True(game.ClocksPaused);
-        Assert.True(mgrSound.musicPaused);
+        Assert.False(game.MusicPlaying);
 
         show.finish();
         Assert.True(game.Game.RunUntil(() => game.Names(EventName.ADV_SHOW_SUC).Count == 1, maxSeconds: 2));
         Assert.Equal(["auto_click"], game.Names(EventName.ADV_SHOW_SUC));
         Assert.Equal(1, mgrAdv.getCount("auto_click"));
         Assert.False(game.ClocksPaused);
-        Assert.False(mgrSound.musicPaused);
+        Assert.True(game.MusicPlaying);
 
         // The chain's statistics saw the whole video.
         Assert.Contains(game.Game.Log.Entries, e => e.Message.Contains("onReward advId:auto_click", StringComparison.Ordinal));
@@ -62,7 +62,7 @@ public sealed class DesktopChannelTests : IDisposable
         Assert.Empty(game.Names(EventName.ADV_SHOW_SUC));
         Assert.Equal(0, mgrAdv.getCount("double_muscle"));
         Assert.False(game.ClocksPaused);
-        Assert.False(mgrSound.musicPaused);
+        Assert.True(game.MusicPlaying);
         Assert.Contains(game.Events, e => e.Name == EventName.UI_SHOW_TIP);
         game.Game.RunFor(0.5);
         Assert.Empty(QXAdvManager.Inst.playingADCache);

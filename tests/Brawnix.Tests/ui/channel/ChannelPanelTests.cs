@@ -76,7 +76,7 @@ public sealed class ChannelPanelTests : IDisposable
         Assert.True(card.IsDisposed);
         Assert.Null(Director.findPanel<PanelLocalVideo>());
         Assert.False(game.ClocksPaused);
-        Assert.False(mgrSound.musicPaused);
+        Assert.True(game.MusicPlaying);
     }
 
     [Fact]
@@ -85,14 +85,14 @@ public sealed class ChannelPanelTests : IDisposable
         Assert.True(mgrAdv.dispatchAdv("double_hand_lifting", null, false, false));
         var card = WaitForPanel<PanelLocalVideo>();
         game.Game.RunFor(3);
-        Assert.True(mgrSound.musicPaused);
+        Assert.False(game.MusicPlaying);
 
         UIEvents.SimulateClick(card.buttonSkip!);
 
         Assert.True(game.Game.RunUntil(() => game.Names(EventName.ADV_SHOW_FAIL).Count == 1, maxSeconds: 2));
         Assert.Empty(game.Names(EventName.ADV_SHOW_SUC));
         Assert.True(card.IsDisposed);
-        Assert.False(mgrSound.musicPaused);
+        Assert.True(game.MusicPlaying);
         game.Game.RunFor(0.5);
         Assert.Empty(QXAdvManager.Inst.playingADCache);
     }
