@@ -18,18 +18,15 @@ public static class GameStatistics
     public static Dictionary<string, int> test_data = new(StringComparer.Ordinal);
     public static Dictionary<string, int> onceEventId = new(StringComparer.Ordinal);
 
-    /// <summary>Whether a tutorial step is running; no screen of this game starts one.</summary>
-    public static Func<bool> guideRunning = () => false;
 
     static GameStatistics() => GameStatics.Register(() =>
     {
         enable = true;
         test_data = new Dictionary<string, int>(StringComparer.Ordinal);
         onceEventId = new Dictionary<string, int>(StringComparer.Ordinal);
-        guideRunning = () => false;
     });
 
-    public static bool isGuiding => guideRunning();
+    public static bool isGuiding => services.mgrGuide.isGuiding();
 
     public static void init()
     {

@@ -182,10 +182,11 @@ public sealed class QXWebRequest : Behaviour
         if (isCache && texture != null)
         {
             texture2dCache[url] = new CachedImage(texture) { lastUse = ++useClock };
-            trim();
         }
 
+        // Its users take it first, so a new image is not counted as idle.
         notify(url, texture);
+        trim();
     }
 
     private static void notify(string url, UITexture? texture)

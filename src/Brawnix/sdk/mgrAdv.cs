@@ -20,6 +20,9 @@ public sealed partial class mgrAdv : Behaviour
 {
     public const string KEY_ADV_DATA = "KEY_ADV_DATA";
     public const string DEFAULT_FAIL_TIP = "广告播放失败.";
+    public const string COOL_DOWN_TIP = "视频还在冷却，{0}秒后再来~";
+    public const string NO_MORE_TIP = "这个奖励的视频次数用完啦~";
+    public const string NOT_READY_TIP = "暂时没有可以播放的视频~";
 
     public static bool bSoundPaused;
     public static Dictionary<string, int> advData = new(StringComparer.Ordinal);
@@ -62,6 +65,12 @@ public sealed partial class mgrAdv : Behaviour
         Log.Info("调用广告" + name);
         if (!ignoreCheck && !checkActive(name, false))
         {
+            // The player asked for this video: tell them why nothing plays.
+            if (row.advType == AdvType.video)
+            {
+                mgrAlert.alertText(refusalTip(name));
+            }
+
             return false;
         }
 
@@ -139,6 +148,18 @@ public sealed partial class mgrAdv : Behaviour
         }
 
         return true;
+    }
+
+    /// <summary>What the player is told when a video they asked for cannot play now.</summary>
+    public static string refusalTip(string advName)
+    {
+        if (advPointCnf.TryGetValue(advName, out var cell) && cell.nextTime > now)
+        {
+            var wait = (int)MathF.Ceiling(cell.nextTime - now);
+            return string.Format(CultureInfo.InvariantCulture, COOL_DOWN_TIP, wait);
+        }
+
+        return getMaxCount(advName) > 0 && getCount(advName) >= getMaxCount(advName) ? NO_MORE_TIP : NOT_READY_TIP;
     }
 
     /// <summary>The count limit of a point: 10000 for a point without a count key; 0 until its cell exists.</summary>

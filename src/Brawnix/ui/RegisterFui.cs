@@ -32,6 +32,9 @@ public static class RegisterFui
         register<main.CustomMuscleBarMain>(main.CustomMuscleBarMain.URL);
         register<main.CustomEnemyMuscleUpItem>(main.CustomEnemyMuscleUpItem.URL);
         register<main.CustomMuscleUpItem>(main.CustomMuscleUpItem.URL);
+
+        // The native-ad screens, the desktop channel's video card and the image loader of ad pictures.
+        channel.ChannelUi.install();
     }
 
     /// <summary>Items of <paramref name="url"/> ("ui://package/item") are built as <typeparamref name="T"/>.</summary>

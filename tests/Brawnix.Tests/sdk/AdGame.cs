@@ -34,6 +34,7 @@ internal sealed class AdGame : IDisposable
         Managers.AddComponent<mAutoIncreaseItem>();
         Managers.AddComponent<mgrAdv>();
         Managers.AddComponent<mgrSdk>();
+        Managers.AddComponent<Brawnix.services.mgrSound>();
         QXModuleDesktop.videoPresenter = Presenter;
         foreach (var name in new[] { EventName.ADV_SHOW_SUC, EventName.ADV_SHOW_FAIL, EventName.SDK_VIDEO_VISIBLE, EventName.UI_SHOW_TIP, EventName.SDK_COP_CHANGED, EventName.ADV_CLICK_SUC })
         {
@@ -41,6 +42,8 @@ internal sealed class AdGame : IDisposable
         }
 
         Game.Step();
+        Brawnix.services.mgrSound.playMusicById("1", true);
+        Assert.True(Game.RunUntil(() => MusicPlaying, maxSeconds: 2), "the background music did not start");
         if (withSdk)
         {
             SdkBridge.init();
@@ -76,6 +79,8 @@ internal sealed class AdGame : IDisposable
 
     /// <summary>Feeds one result to the game as the host would.</summary>
     public void Answer(string cmd, object data) => SdkBridge.recieveFromSdk(JsonMapper.ToJson(new MSG_STRUCT { cmd = cmd, data = data }));
+
+    public bool MusicPlaying => Brawnix.services.mgrSound.musicAudioSource?.IsPlaying == true;
 
     /// <summary>Whether any refill clock is held for an ad.</summary>
     public bool ClocksPaused => mAutoIncreaseItem.Inst!.m_dataPaused.Values.Any(v => v != 0);

@@ -109,13 +109,13 @@ public sealed class mgrAdvTests : IDisposable
         var sent = Assert.Single(game.Sent(SDK_CMD.OPEN_ADV));
         Assert.Equal("{\"advId\":\"auto_click\",\"userData\":\"{\\\"advName\\\":\\\"auto_click\\\",\\\"param\\\":\\\"p\\\",\\\"bClick\\\":false}\",\"tag\":\"boost\"}", sent);
         Assert.True(game.ClocksPaused);
-        Assert.True(mgrSound.musicPaused);
+        Assert.False(game.MusicPlaying);
         Assert.Equal(["videoPointEvent", "boost", "2", "0"], lastRow());
 
         game.Answer(SDK_CMD.OPEN_ADV_RESULT, new R_openAdvResult { code = 1, userData = userData("auto_click", "p") });
 
         Assert.False(game.ClocksPaused);
-        Assert.False(mgrSound.musicPaused);
+        Assert.True(game.MusicPlaying);
         Assert.Equal(["auto_click"], game.Names(EventName.ADV_SHOW_SUC));
         Assert.Equal([true, false], game.Events.Where(e => e.Name == EventName.SDK_VIDEO_VISIBLE).Select(e => (bool)e.Data!));
         Assert.Equal("{\"auto_click\":1}", FileRecord.getData(mgrAdv.KEY_ADV_DATA));
@@ -133,7 +133,7 @@ public sealed class mgrAdvTests : IDisposable
         Assert.Empty(game.Names(EventName.ADV_SHOW_SUC));
         Assert.Contains((EventName.UI_SHOW_TIP, (object?)mgrAdv.DEFAULT_FAIL_TIP), game.Events);
         Assert.False(game.ClocksPaused);
-        Assert.False(mgrSound.musicPaused);
+        Assert.True(game.MusicPlaying);
         Assert.Equal(0, mgrAdv.getCount("auto_click"));
     }
 
@@ -149,7 +149,7 @@ public sealed class mgrAdvTests : IDisposable
         Assert.True(game.Game.Log.Contains("广告未知code:2"));
         Assert.DoesNotContain(game.EventNames, n => n is EventName.ADV_SHOW_SUC or EventName.ADV_SHOW_FAIL);
         Assert.False(game.ClocksPaused);
-        Assert.False(mgrSound.musicPaused);
+        Assert.True(game.MusicPlaying);
         Assert.False(mgrAdv.bSoundPaused);
         Assert.Equal(0, mgrAdv.getCount("auto_click"));
     }

@@ -29,9 +29,9 @@ public sealed class DesktopAdCreative
 
     public static readonly DesktopAdCreative[] ALL =
     [
-        new("auto_click", "自动点击 · 躺着也能长高", "开启自动点击，双手离开屏幕也在不停举重！", "Assets/Game/res/ads/ad_auto_click.png"),
-        new("double_muscle", "双倍肌肉 · 一次顶两次", "限时双倍肌肉，每一次举起都算两次，卖出更多金币！", "Assets/Game/res/ads/ad_double_muscle.png"),
-        new("double_hand_lifting", "双手举重 · 速度翻倍", "左右开弓一起举，长高速度直接翻倍！", "Assets/Game/res/ads/ad_double_hand.png"),
+        new("auto_click", "自动点击·躺着长高", "开启自动点击，手不动也在举重！", "Assets/Game/res/ads/ad_auto_click.png"),
+        new("double_muscle", "双倍肌肉·一次两份", "限时双倍肌肉，每次举起算两次！", "Assets/Game/res/ads/ad_double_muscle.png"),
+        new("double_hand_lifting", "双手举重·速度翻倍", "左右开弓一起举，长高速度翻倍！", "Assets/Game/res/ads/ad_double_hand.png"),
     ];
 
     private static int next;
