@@ -224,10 +224,11 @@ public sealed class mgrSound : Behaviour
         musicAudioSource?.Stop();
     }
 
+    /// <summary>Brings the music back (after an ad, or when switched on); music the player switched off stays off.</summary>
     public static void resumeMusic()
     {
         musicPaused = false;
-        if (string.IsNullOrEmpty(lastMusicName))
+        if (string.IsNullOrEmpty(lastMusicName) || !musicEnabled)
         {
             return;
         }
