@@ -31,6 +31,7 @@ public sealed partial class SceneSplash
             ExportViewTool.setDefaultClickSound(click.fileName ?? "");
         }
 
+        ui.@base.ViewTipItem.init();
         mgrDownload.startDownload();
         if (!loadingCloseRegistered)
         {
