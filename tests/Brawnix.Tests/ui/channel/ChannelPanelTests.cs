@@ -253,4 +253,24 @@ public sealed class ChannelViewTests : IDisposable
         Assert.Equal((1, 0), (rewarded, cancelled));
         Assert.True(dialog.isClosing);
     }
+
+    [Fact]
+    public void the_back_key_exit_asks_first_unless_the_host_has_its_own_exit()
+    {
+        db.cop_db.isThirdExit = true;
+        mgrSdk.exitGame();
+        Assert.Single(game.Sent(SDK_CMD.EXIT_GAME));
+        Assert.False(game.Game.Runtime.QuitRequested);
+
+        db.cop_db.isThirdExit = false;
+        mgrSdk.exitGame();
+        Assert.True(game.Game.RunUntil(() => Director.findPanel<Brawnix.ui.main.PanelDialog>() is { isLoaded: true }, maxSeconds: 2));
+        var dialog = Director.findPanel<Brawnix.ui.main.PanelDialog>()!;
+        Assert.Equal(mgrSdk.EXIT_QUESTION, dialog.text_desc!.Text);
+        Assert.False(game.Game.Runtime.QuitRequested);
+
+        UIEvents.SimulateClick(dialog.button_yes!);
+        Assert.True(game.Game.Runtime.QuitRequested);
+        Assert.Single(game.Sent(SDK_CMD.EXIT_GAME));
+    }
 }
