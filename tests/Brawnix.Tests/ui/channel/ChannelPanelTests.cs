@@ -136,6 +136,11 @@ public sealed class ChannelPanelTests : IDisposable
         Assert.False(string.IsNullOrEmpty(banner.advTitle!.Text));
         Assert.NotNull(banner.advIcon!.Texture);
         Assert.True(banner.comBanner!.Y + banner.comBanner.Height <= 1024);
+
+        // Only the strip takes touches; the screen above it belongs to the panels below.
+        var root = GRoot.Current!;
+        Assert.Null(root.HitTest(new System.Numerics.Vector2(288, 400)));
+        Assert.NotNull(root.HitTest(new System.Numerics.Vector2(288, 950)));
         Assert.True(QXAdvManager.Inst.playingADCache.ContainsKey("banner_main"));
 
         UIEvents.SimulateClick(banner.button_close!);
