@@ -22,6 +22,10 @@ public static class UiPreviewScene
         ["ui://main/PanelItemGet"] = () => new PanelItemGet(),
         ["ui://load/PanelWait"] = () => new load.PanelWait(),
         ["ui://PanelGuide/PanelGuide"] = () => new guide.PanelGuide(),
+        ["ui://autoClick/PanelAutoClick"] = () => new PanelAutoClick(),
+        ["ui://doubleMuscle/PanelDoubleMuscle"] = () => new PanelDoubleMuscle(),
+        ["ui://doubleHandLifting/PanelDoubleHandLifting"] = () => new PanelDoubleHandLifting(),
+        ["ui://offlineIncome/PanelOfflineIncome"] = () => new PanelOfflineIncome(),
     };
 
     public static bool knows(string url) => Panels.ContainsKey(url) || url == "ui://base/ViewTipItem";

@@ -237,4 +237,26 @@ public sealed class PanelBaseTests : IDisposable
         ui.Step(3);
         Assert.True(none);
     }
+
+    [Fact]
+    public void Bound_clicks_play_the_default_click_unless_silenced_or_swallowed()
+    {
+        var audio = new Brawnix.Engine.Audio.SilentAudioBackend();
+        ui.Game.Runtime.Services.Set<Brawnix.Engine.Audio.IAudioBackend>(audio);
+        Brawnix.data.FileRecord.init(null);
+        new Brawnix.Engine.Scene.GameObject("Main").AddComponent<Brawnix.services.mgrSound>();
+        ExportViewTool.setDefaultClickSound("click.wav");
+        var panel = ui.Open<DialogA>();
+        ui.RunFor(1);
+
+        UIEvents.SimulateClick(panel.btnClose!);
+        ui.Step(3);
+        Assert.Equal(["click"], audio.Played);
+
+        UIEvents.SimulateClick(panel.buttonQuiet!);
+        UIEvents.SimulateClick(panel.buttonOk!);
+        UIEvents.SimulateClick(panel.buttonOk!);
+        ui.Step(3);
+        Assert.Equal(["click", "click"], audio.Played);
+    }
 }
