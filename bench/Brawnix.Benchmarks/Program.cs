@@ -22,6 +22,12 @@ if (args.Length > 0 && args[0] == "stage-probe")
     return;
 }
 
+if (args.Length > 0 && args[0] == "stage-fps")
+{
+    Brawnix.Benchmarks.Game.LiftingStageFps.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    return;
+}
+
 // Window frame rate of the UI against an empty window (under Xvfb): ... -- ui-fps [FRAMES]
 if (args.Length > 0 && args[0] == "ui-fps")
 {

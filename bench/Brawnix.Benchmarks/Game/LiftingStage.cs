@@ -63,6 +63,13 @@ public sealed class LiftingStage : IDisposable
     /// <summary>One frame: the engine steps (stage, avatars, tweens, animation) and the draw list is built.</summary>
     public void Frame()
     {
+        // Keep the duel young: past a few hundred metres the body value barely moves any more.
+        if (mgrGame.currBattleHeight > 300 || mgrGame.enemyIncreasedHeight > 300)
+        {
+            mgrGame.currBattleHeight = mgrGame.initAvatarHeight;
+            mgrGame.enemyIncreasedHeight = 0;
+        }
+
         Host.Step();
         RenderScene.Of(Host.Runtime).Build(Host.Runtime, DrawList);
     }

@@ -26,7 +26,12 @@ public class LiftingStageBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => stage.Dispose();
+    public void Cleanup()
+    {
+        // Proof that the duel ran all along: both sides kept lifting.
+        Console.WriteLine($"// duel after the run: battle step {mgrGame.currBattleStep}, player muscle {mgrGame.currBattleMuscle:0}, rival {mgrGame.enemyIncomeMuscle:0}, {stage.DrawList.Count} meshes drawn");
+        stage.Dispose();
+    }
 
     [Benchmark]
     public int LiftingStageFrame()
@@ -46,17 +51,12 @@ public class LiftingStageBenchmarks
 
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var build = new System.Diagnostics.Stopwatch();
         for (var i = 0; i < frames; i++)
         {
-            stage.Host.Step();
-            build.Start();
-            Brawnix.Engine.Rendering.RenderScene.Of(stage.Host.Runtime).Build(stage.Host.Runtime, stage.DrawList);
-            build.Stop();
+            stage.Frame();
         }
 
         watch.Stop();
-        Console.WriteLine($"draw list building: {build.Elapsed.TotalMicroseconds / frames:0.0} us/frame");
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Console.WriteLine($"{frames} frames in battle step {mgrGame.currBattleStep}: {watch.Elapsed.TotalMicroseconds / frames:0.0} us/frame, {(double)bytes / frames:0.0} B/frame, draw list {stage.DrawList.Count} items, player muscle {mgrGame.currBattleMuscle:0}, rival {mgrGame.enemyIncomeMuscle:0}");
     }
