@@ -225,7 +225,15 @@ public sealed class AssetBundleManager : IFrameSystem
         }
 
         FileReadCount++;
-        return File.ReadAllBytesAsync(path);
+        try
+        {
+            return File.ReadAllBytesAsync(path);
+        }
+        catch (Exception e)
+        {
+            // Opening fails synchronously (file gone since the scan, locked, a folder): answered as unreadable.
+            return Task.FromException<byte[]>(e);
+        }
     }
 
     private object? Finish(string? key, Task<byte[]>? read)
@@ -240,7 +248,7 @@ public sealed class AssetBundleManager : IFrameSystem
         {
             bytes = read.GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Warning($"AssetBundleManager: cannot read '{key}': {e.Message}");
             return null;
