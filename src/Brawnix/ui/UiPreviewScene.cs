@@ -22,10 +22,19 @@ public static class UiPreviewScene
         ["ui://main/PanelItemGet"] = () => new PanelItemGet(),
         ["ui://load/PanelWait"] = () => new load.PanelWait(),
         ["ui://PanelGuide/PanelGuide"] = () => new guide.PanelGuide(),
-        ["ui://autoClick/PanelAutoClick"] = () => new PanelAutoClick(),
-        ["ui://doubleMuscle/PanelDoubleMuscle"] = () => new PanelDoubleMuscle(),
-        ["ui://doubleHandLifting/PanelDoubleHandLifting"] = () => new PanelDoubleHandLifting(),
-        ["ui://offlineIncome/PanelOfflineIncome"] = () => new PanelOfflineIncome(),
+        ["ui://autoClick/PanelAutoClick"] = () => new offers.PanelAutoClick(),
+        ["ui://doubleMuscle/PanelDoubleMuscle"] = () => new offers.PanelDoubleMuscle(),
+        ["ui://doubleHandLifting/PanelDoubleHandLifting"] = () => new offers.PanelDoubleHandLifting(),
+        ["ui://offlineIncome/PanelOfflineIncome"] = () => new offers.PanelOfflineIncome(),
+        ["ui://energy/PanelEnergyInfinite"] = () => new offers.PanelEnergyInfinite(),
+        ["ui://upgrade/PanelUpgrade"] = () => new upgrade.PanelUpgrade(),
+        ["ui://battle/PanelPreviewBattle"] = () => new battle.PanelPreviewBattle(),
+        ["ui://battle/PanelBattleWin"] = () => new battle.PanelBattleWin(),
+        ["ui://battle/PanelBattleLose"] = () => new battle.PanelBattleLose(),
+        ["ui://skin/PanelSkin"] = () => new skin.PanelSkin(),
+        ["ui://bag/PanelBag"] = () => new bag.PanelBag(),
+        ["ui://setting/PanelSetting"] = () => new setting.PanelSetting(),
+        ["ui://debug/DebugMain"] = () => new debug.DebugMain(),
     };
 
     public static bool knows(string url) => Panels.ContainsKey(url) || url == "ui://base/ViewTipItem";
