@@ -137,31 +137,31 @@ OFFERS = [
 
 
 def offer_panel(name, title, desc):
-    return panel(name, card(38, 192, 500, 620, title, "cc_labelTitle") + [
+    return panel(name, card(38, 172, 500, 720, title, "cc_labelTitle") + [
         comp("cc_buttonClose", "CloseButton", 454, 210, visible=False),
         image("glow", 158, 322, 260, 260, name="glow"),
         image("offerIcon", 188, 352, 200, 200, name="icon"),
         text("cc_labelDesc", 78, 582, 420, 90, 28, desc, color=INK, singleLine=False, autoSize="none"),
         comp("cc_buttonAdGet", "VideoButton", 148, 682, title="免费领取", pivot=[0.5, 0.5]),
-        comp("cc_buttonNoThank", "NoThanksButton", 168, 826),
+        comp("cc_buttonNoThank", "NoThanksButton", 168, 808),
         banner_go(),
     ])
 
 
 def offline_panel():
-    return panel("PanelOfflineIncome", card(38, 192, 500, 660, "离线收益", "cc_labelTitle") + [
-        comp("cc_buttonClose", "CloseButton", 454, 210, visible=False),
+    return panel("PanelOfflineIncome", card(38, 162, 500, 790, "离线收益", "cc_labelTitle") + [
+        comp("cc_buttonClose", "CloseButton", 454, 190, visible=False),
         image("glow", 158, 312, 260, 260, name="glow"),
         image("offerIcon", 188, 342, 200, 200, name="icon"),
         text("desc", 78, 548, 420, 40, 26, "你不在的时候也在赚钱！", color=INK),
-        image("coin", 130, 598, 56, 56, name="coinIcon"),
-        text("cc_labelOfflineIncome", 190, 592, 260, 68, 48, "0", color=GAIN, stroke=GAIN_OUT, stroke_size=4, align="left"),
+        image("coin", 150, 598, 56, 56, name="coinIcon"),
+        text("cc_labelOfflineIncome", 214, 592, 240, 68, 48, "0", color=GAIN, stroke=GAIN_OUT, stroke_size=4, align="left"),
         group("cc_groupAdOfflineIncome", 98, 664, 380, 44, [
             text("adLabel", 98, 664, 380, 44, 26, "", color="#6A3BE0", bold=True),
             text("cc_labelAdOfflineIncome", 98, 664, 380, 44, 30, "0", color="#8E5CFF", stroke=WHITE, stroke_size=2)]),
         group("cc_groupBtnAd", 148, 716, 280, 96, [
             comp("cc_buttonAdGet", "VideoButton", 148, 716, title="三倍领取", pivot=[0.5, 0.5])]),
-        comp("cc_buttonGet", "NoThanksButton", 168, 866, title="直接领取"),
+        comp("cc_buttonGet", "GreenButton", 178, 824, title="直接领取", pivot=[0.5, 0.5]),
         banner_go(),
     ])
 
@@ -175,8 +175,9 @@ def energy_package():
                        gears={"display": {"controller": "state", "pages": ["full"]}})]}
     bolt = {"type": "image", "name": "bolt", "width": 200, "height": 200, "shapes": [
         {"shape": "ellipse", "x": 10, "y": 10, "width": 180, "height": 180, "fill": "#5FD068", "fill2": "#3FAE4F"},
-        {"shape": "polygon", "x": 58, "y": 26, "width": 84, "height": 148, "fill": GAIN,
-         "points": [[52, 0], [0, 84], [38, 84], [26, 148], [84, 56], [46, 56]]}]}
+        {"shape": "polygon", "x": 58, "y": 26, "width": 84, "height": 148, "fill": GAIN, "points": [[52, 0], [0, 84], [46, 84]]},
+        {"shape": "polygon", "x": 58, "y": 26, "width": 84, "height": 148, "fill": GAIN, "points": [[38, 56], [84, 56], [26, 148]]},
+        {"shape": "polygon", "x": 58, "y": 26, "width": 84, "height": 148, "fill": GAIN, "points": [[30, 56], [52, 56], [44, 86], [22, 86]]}]}
     infinite = panel("PanelEnergyInfinite", card(38, 192, 500, 640, "无限体力") + [
         comp("CC_buttonClose", "CloseButton", 454, 210),
         image("bolt", 188, 322, 200, 200, name="icon"),
@@ -305,7 +306,7 @@ def battle_package():
         {"shape": "roundRect", "x": 0, "y": 0, "width": 96, "height": 60, "radius": 30, "fill": "#FF4D4D", "line": WHITE, "lineSize": 4}]}
     win = panel("PanelBattleWin", card(38, 230, 500, 600, "") + ribbon(98, 196, 380, "胜利!", "#FFB020", "#C96F00") + [
         comp("cc_buttonClose", "CloseButton", 470, 250),
-        image("muscle", 208, 330, 160, 160, name="bigMuscle"),
+        {"type": "loader", "name": "bigMuscle", "x": 218, "y": 340, "width": 140, "height": 140, "fill": "scale"},
         text("desc", 68, 500, 440, 40, 26, "你赢走了对手的肌肉！", color=INK),
         group("cc_groupBtnAd", 148, 560, 280, 96, [
             comp("cc_buttonAdGet", "VideoButton", 148, 560, title="双倍领取", pivot=[0.5, 0.5])]),
@@ -318,7 +319,7 @@ def battle_package():
         text("x2", 0, 0, 96, 60, 32, "×2", stroke="#8E1F1F", stroke_size=3)]}
     lose = panel("PanelBattleLose", card(38, 230, 500, 600, "") + ribbon(98, 196, 380, "失败了", "#8C95A8", "#5A6275") + [
         comp("cc_buttonClose", "CloseButton", 454, 248, visible=False),
-        image("muscle", 228, 330, 120, 120, name="bigMuscle", alpha=0.5),
+        {"type": "loader", "name": "bigMuscle", "x": 228, "y": 340, "width": 120, "height": 120, "fill": "scale", "grey": True},
         text("desc", 68, 470, 440, 80, 26, "对手更强壮……\n看视频保住这次举起的肌肉！", color=INK, singleLine=False, autoSize="none"),
         comp("cc_buttonAdGet", "VideoButton", 148, 580, title="保住肌肉", pivot=[0.5, 0.5]),
         comp("cc_buttonOk", "NoThanksButton", 168, 720, title="放弃肌肉"),
@@ -387,11 +388,10 @@ def bag_package():
                text("cc_labelName", 130, 16, 200, 44, 30, "", color=INK, align="left"),
                image("muscle", 130, 70, 40, 40, name="muscleIcon"),
                text("cc_labelMuscle", 174, 66, 150, 48, 30, "0", color="#E0407F", stroke=WHITE, stroke_size=2, align="left"),
-               text("perLift", 250, 74, 90, 36, 20, "/次", color=GREY_TEXT, bold=False, align="left"),
                graph("lock", 380, 38, 96, 60, shape="roundRect", radius=20, fill="#E3E7EF", gears={"display": {"controller": "state", "pages": ["none"]}}),
                text("lockText", 380, 38, 96, 60, 24, "未拥有", color=GREY_TEXT, gears={"display": {"controller": "state", "pages": ["none"]}}),
                comp("cc_buttonUse", "UseButton", 336, 36, gears={"display": {"controller": "state", "pages": ["owned"]}}),
-               comp("cc_buttonAdGet", "SmallVideoButton", 336, 36, title="免费获得", pivot=[0.5, 0.5],
+               comp("cc_buttonAdGet", "SmallVideoButton", 336, 36, title="免费领", pivot=[0.5, 0.5],
                     gears={"display": {"controller": "state", "pages": ["next"]}}),
            ] + in_use_badge(336, 40, 150, ["using"])}
     screen = panel("PanelBag", card(20, 110, 536, 820, "背包") + [
@@ -399,7 +399,7 @@ def bag_package():
         {"type": "list", "name": "cc_listEquip", "x": 38, "y": 232, "width": 500, "height": 684, "defaultItem": "ui://bag/CustomBagItem",
          "lineGap": 12},
     ])
-    return [play_image(), muscle_image(), use_button(), small_video("SmallVideoButton", "免费获得", 150, 64), close_button(), cross_image(), row, screen]
+    return [play_image(), muscle_image(), use_button(), small_video("SmallVideoButton", "免费领", 150, 64), close_button(), cross_image(), row, screen]
 
 
 # ---------------------------------------------------------------- settings

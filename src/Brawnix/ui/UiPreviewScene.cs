@@ -37,6 +37,14 @@ public static class UiPreviewScene
         ["ui://debug/DebugMain"] = () => new debug.DebugMain(),
     };
 
+    /// <summary>Packages whose screens show the player's money, levels and items.</summary>
+    private static readonly HashSet<string> NeedsEconomy = new(StringComparer.Ordinal)
+    {
+        "upgrade", "battle", "skin", "bag", "setting", "debug", "offlineIncome", "energy",
+    };
+
+    private static string packageOfUrl(string url) => ViewBase.packageOfUrl(url);
+
     public static bool knows(string url) => Panels.ContainsKey(url) || url == "ui://base/ViewTipItem";
 
     /// <summary>Starts the preview of <paramref name="url"/>; false when the game has no screen for it.</summary>
@@ -59,6 +67,12 @@ public static class UiPreviewScene
 
             ViewTipItem.init();
             Log.Info("preview: tables " + (suc ? "loaded" : "missing"));
+            if (NeedsEconomy.Contains(packageOfUrl(url)))
+            {
+                PreviewEconomy.install(() => show(url));
+                return;
+            }
+
             show(url);
         });
         return true;

@@ -1,4 +1,5 @@
 using Brawnix.core;
+using Brawnix.data;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Tweens;
 using Brawnix.Engine.UI;
@@ -31,7 +32,20 @@ public abstract class PanelBattleResult : PanelBase
     /// <summary>True once the reward is settled: nothing pays a second time.</summary>
     public bool isPaid => paid;
 
-    public override void onLoaded() => QXEventDispatcher.RegisterEvent(EventName.ADV_SHOW_SUC, this, onAdvShowSuc);
+    public override void onAddPreLoadRes(TaskManager taskManager)
+    {
+        ArgumentNullException.ThrowIfNull(taskManager);
+        taskManager.addFguiPackage("Assets/Game/fgui/itemIcon/itemIcon");
+    }
+
+    public override void onLoaded()
+    {
+        QXEventDispatcher.RegisterEvent(EventName.ADV_SHOW_SUC, this, onAdvShowSuc);
+        if (resNode?.GetChild("bigMuscle") is GLoader icon)
+        {
+            icon.Url = db.get_item_db(ITEM_ID.MUSCLE)?.icon ?? "";
+        }
+    }
 
     public void on_click_buttonAdGet()
     {

@@ -11,7 +11,7 @@ namespace Brawnix.ui.skin;
 public sealed class PanelSkin : PanelBase
 {
     /// <summary>Design pixels per metre of the avatars standing in the rows.</summary>
-    public const float AvatarScale = 120f;
+    public const float AvatarScale = 105f;
 
     public GButton? buttonClose;
     public GList? list;
@@ -105,9 +105,9 @@ public sealed class PanelSkin : PanelBase
         {
             if (avatar != null)
             {
-                // The avatar stands on the row's floor, facing the player.
+                // The holder draws with y up: the avatar stands on the row's floor.
                 var p = avatar.Transform.LocalPosition;
-                avatar.Transform.LocalPosition = new System.Numerics.Vector3(p.X, holder.Height * 0.95f, p.Z);
+                avatar.Transform.LocalPosition = new System.Numerics.Vector3(p.X, holder.Height * 0.06f, p.Z);
             }
         });
     }
