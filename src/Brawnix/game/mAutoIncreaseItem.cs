@@ -54,9 +54,21 @@ public sealed class mAutoIncreaseItem : Behaviour
     public void loadRecord()
     {
         var now = Tools.nowSecond();
-        m_data = JsonMapper.TryToObject<Dictionary<string, AutoIncreaseData>>(FileRecord.getData(RECORD_KEY), out var parsed, out _)
-            ? parsed
-            : [];
+        var stored = FileRecord.getData(RECORD_KEY);
+        if (JsonMapper.TryToObject<Dictionary<string, AutoIncreaseData>>(stored, out var parsed, out var error))
+        {
+            m_data = parsed;
+        }
+        else
+        {
+            m_data = [];
+            if (!string.IsNullOrEmpty(stored))
+            {
+                Log.Error("mAutoIncreaseItem.loadRecord error:" + error);
+                FileRecord.keepDamagedCopy();
+            }
+        }
+
         foreach (var key in m_data.Keys.ToList())
         {
             m_data[key] ??= new AutoIncreaseData { time = now };

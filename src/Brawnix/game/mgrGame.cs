@@ -70,6 +70,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
             else
             {
                 Log.Error("mgrGame.loadRecord error" + error);
+                FileRecord.keepDamagedCopy();
             }
         }
 

@@ -17,6 +17,20 @@ public interface QXStorageInterface
     void hook_writeFile(string file, string data);
 
     void hook_deleteFile(string file);
+
+    /// <summary>Like <see cref="hook_readFile"/>, telling a file that cannot be read from a missing one.</summary>
+    void hook_readFileResult(string file, Action<FileReadResult> callback) =>
+        hook_readFile(file, text => callback(string.IsNullOrEmpty(text) ? FileReadResult.Absent : FileReadResult.Found(text)));
+
+    /// <summary>Like <see cref="hook_writeFile"/>; false when the file was not replaced.</summary>
+    bool hook_tryWriteFile(string file, string data)
+    {
+        hook_writeFile(file, data);
+        return true;
+    }
+
+    /// <summary>Copies a game file's bytes as they are under a new name, never over an earlier file; the name used, or none.</summary>
+    string? hook_copyFile(string file, string copyName) => null;
 }
 
 /// <summary>
@@ -104,6 +118,12 @@ public sealed class QXStorageManager : QXSingleton<QXStorageManager>
     public static void writeFile(string file, string data) => storageDelegate.hook_writeFile(file, data);
 
     public static void deleteFile(string file) => storageDelegate.hook_deleteFile(file);
+
+    public static void readFileResult(string file, Action<FileReadResult> callback) => storageDelegate.hook_readFileResult(file, callback);
+
+    public static bool tryWriteFile(string file, string data) => storageDelegate.hook_tryWriteFile(file, data);
+
+    public static string? copyFile(string file, string copyName) => storageDelegate.hook_copyFile(file, copyName);
 }
 
 /// <summary>
@@ -131,6 +151,39 @@ public sealed class QXCacheStorage : QXStorageInterface, QXStorageFileInterface
     }
 
     public void hook_writeFile(string file, string data) => write(GAME_FOLDER, file, data);
+
+    public void hook_readFileResult(string file, Action<FileReadResult> callback)
+    {
+        var path = pathOf(GAME_FOLDER, file);
+        var result = path == null ? FileReadResult.Unreadable("refused storage name") : StoredFile.Read(path);
+        if (result.Status == FileReadStatus.Unreadable)
+        {
+            Log.Error(QXLog.format(TAG, "read " + file + ": " + result.Error));
+        }
+
+        callback?.Invoke(result);
+    }
+
+    public bool hook_tryWriteFile(string file, string data) => write(GAME_FOLDER, file, data);
+
+    public string? hook_copyFile(string file, string copyName)
+    {
+        var from = pathOf(GAME_FOLDER, file);
+        var to = pathOf(GAME_FOLDER, copyName);
+        if (from == null || to == null)
+        {
+            return null;
+        }
+
+        var written = StoredFile.CopyToNewFile(from, to, out var error);
+        if (written == null)
+        {
+            Log.Error(QXLog.format(TAG, "copy " + file + ": " + error));
+            return null;
+        }
+
+        return Path.GetFileName(written);
+    }
 
     public void hook_deleteFile(string file)
     {
@@ -224,22 +277,21 @@ public sealed class QXCacheStorage : QXStorageInterface, QXStorageFileInterface
         }
     }
 
-    private static void write(string folder, string name, string data)
+    private static bool write(string folder, string name, string data)
     {
         var path = pathOf(folder, name);
         if (path == null)
         {
-            return;
+            return false;
         }
 
-        try
+        // The save record goes through here on the desktop: never leave half a file.
+        var error = StoredFile.TryWrite(path, data ?? "");
+        if (error != null)
         {
-            // The save record goes through here on the desktop: never leave half a file.
-            Brawnix.Engine.Storage.AtomicFile.WriteAllText(path, data ?? "");
+            Log.Error(QXLog.format(TAG, "write " + name + ": " + error));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(QXLog.format(TAG, "write " + name + ": " + e.Message));
-        }
+
+        return error == null;
     }
 }
