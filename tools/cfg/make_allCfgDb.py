@@ -1,8 +1,8 @@
 """Writes content/Assets/Game/cfg/allCfgDb.json: every design table of the game in one object.
 
-Run from the repository root:  python3 tools/cfg/make_allCfgDb.py
+Run from the repository root:  python3 tools/cfg/make_allCfgDb.py [output file]
 The economy curves are tuned with tools/BalanceSim (the real economy classes)."""
-import json, math, os
+import json, math, os, sys
 
 OUT = os.path.join("content", "Assets", "Game", "cfg", "allCfgDb.json")
 
@@ -285,11 +285,12 @@ def main():
         "ui_statis_button_db": button, "ui_statis_duration_db": duration,
         "view_method_call_point_event_db": method,
     }
-    os.makedirs(os.path.dirname(OUT), exist_ok=True)
-    with open(OUT, "w", encoding="utf-8", newline="\n") as f:
+    out = sys.argv[1] if len(sys.argv) > 1 else OUT
+    os.makedirs(os.path.dirname(os.path.abspath(out)), exist_ok=True)
+    with open(out, "w", encoding="utf-8", newline="\n") as f:
         json.dump(all_db, f, ensure_ascii=False, indent=1)
         f.write("\n")
-    print("wrote", OUT, len(all_db), "tables")
+    print("wrote", out, len(all_db), "tables")
 
 
 if __name__ == "__main__":
