@@ -115,26 +115,26 @@ inter={"type":"component","name":"PanelLocalInterstitial","width":576,"height":1
     {"time":1,"target":"cc_btnClick","type":"Scale","duration":1,"start":[1.06,1.06],"end":[1,1],"ease":"sineInOut"}]}]}
 items.append(inter)
 
-# --- banner
-bw,bh=560,150
+# --- banner: a slim strip, so it covers as little of a screen's bottom row as it can
+bw,bh=564,104
 strip={"type":"component","name":"BannerStrip","width":bw,"height":bh,"opaque":True,"children":[
-    graph("bg",0,0,bw,bh,radius=22,fill="#FFFFFF",line="#FFD27A",lineSize=3,shadow={"color":"#00000040","x":0,"y":-2,"blur":12}),
+    graph("bg",0,0,bw,bh,radius=20,fill="#FFFFFF",line="#FFD27A",lineSize=3,shadow={"color":"#00000040","x":0,"y":-2,"blur":12}),
     comp("cc_buttonPanel","AreaButton",0,0,width=bw,height=bh),
-    graph("picBg",14,24,182,102,radius=14,fill="#EEF1F8"),
-    {"type":"loader","name":"cc_spriteDefaultAdvIcon","x":14,"y":24,"width":182,"height":102,"url":"defaultIcon","fill":"scale","visible":False},
-    loader("cc_advIcon",14,24,182,102),
-    text("cc_advTitle",208,14,230,40,24,"#2B2F45","自动点击·躺着长高",bold=True,valign="middle",singleLine=True,autoSize="shrink"),
-    text("cc_advDesc",208,54,230,54,20,"#7A8199","开启自动点击，手不动也在举重！",valign="top"),
-    text("cc_labelDefaultAdvDesc",208,54,230,54,20,"#7A8199","",valign="top",visible=False),
-    graph("tagBg",208,112,150,26,radius=13,fill="#2B2F45CC"),
-    text("cc_advOrigin",208,112,150,26,16,"#FFFFFF","模拟广告",bold=True,align="center",valign="middle",singleLine=True,autoSize="shrink"),
-    comp("CC_btnClick","SmallMoneyButton",444,40,title="去开启"),
-    comp("cc_button_close","SmallCloseButton",bw-46,-2),
+    graph("picBg",10,10,149,84,radius=12,fill="#EEF1F8"),
+    {"type":"loader","name":"cc_spriteDefaultAdvIcon","x":10,"y":10,"width":149,"height":84,"url":"defaultIcon","fill":"scale","visible":False},
+    loader("cc_advIcon",10,10,149,84),
+    text("cc_advTitle",172,8,262,34,24,"#2B2F45","自动点击·躺着长高",bold=True,valign="middle",singleLine=True,autoSize="shrink"),
+    text("cc_advDesc",172,42,262,28,19,"#7A8199","开启自动点击，手不动也在举重！",valign="middle",singleLine=True,autoSize="shrink"),
+    text("cc_labelDefaultAdvDesc",172,42,262,28,19,"#7A8199","",valign="middle",singleLine=True,autoSize="shrink",visible=False),
+    graph("tagBg",172,72,150,24,radius=12,fill="#2B2F45CC"),
+    text("cc_advOrigin",172,72,150,24,15,"#FFFFFF","模拟广告",bold=True,align="center",valign="middle",singleLine=True,autoSize="shrink"),
+    comp("CC_btnClick","SmallMoneyButton",446,18,title="去开启"),
+    comp("cc_button_close","SmallCloseButton",bw-44,-4),
 ]}
 items.append(strip)
 banner={"type":"component","name":"PanelLocalBanner","width":576,"height":1024,"children":[
     comp("cc_buttonFull","AreaButton",0,0,width=576,height=1024,visible=False),
-    comp("CC_comBanner","BannerStrip",8,1024-bh-10),
+    comp("CC_comBanner","BannerStrip",6,1024-bh-6),
 ]}
 items.append(banner)
 
