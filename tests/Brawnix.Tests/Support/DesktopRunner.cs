@@ -6,7 +6,7 @@ namespace Brawnix.Tests.Support;
 /// <summary>Runs the desktop executable under Xvfb, the way a player would start it, and collects what it printed.</summary>
 public static class DesktopRunner
 {
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun => VirtualScreen.Server;
 
     public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "Brawnix.Desktop.dll");
 
@@ -15,43 +15,21 @@ public static class DesktopRunner
     /// <summary>Starts the game with <paramref name="args"/> under a 24-bit virtual screen and waits for it to end.</summary>
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, bool underXvfb = true, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var list = args.ToList();
-        var result = RunOnce(list, timeout, underXvfb, environment);
-
-        // "xvfb-run -a" can pick a display number that another run on the machine takes at the same moment.
-        for (var retry = 0; retry < 2 && underXvfb && result.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
-        {
-            result = RunOnce(list, timeout, underXvfb, environment);
-        }
-
-        return result;
-    }
-
-    private static Result RunOnce(List<string> args, TimeSpan? timeout, bool underXvfb, IReadOnlyDictionary<string, string>? environment)
-    {
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.FileName = "dotnet";
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         if (underXvfb)
         {
-            psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed");
-            psi.ArgumentList.Add("-a");
-
-            // Searching from a random number instead of 99 keeps clear of other runs on the machine.
-            psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add(Random.Shared.Next(1000, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1280x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.Environment["DISPLAY"] = VirtualScreen.Display;
         }
         else
         {
-            psi.FileName = "dotnet";
             psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         psi.ArgumentList.Add(DesktopDll);
@@ -95,19 +73,5 @@ public static class DesktopRunner
         }
 
         return path;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }
