@@ -39,17 +39,40 @@ public static class PanelWindowFrames
             var host = new RaylibHost(runtime, new RaylibHostOptions { Frames = frames, TargetFps = 0, Title = "bench" });
             host.AddPass(new SkyBackdrop());
             host.AddPass(meter);
-            ui.AddTo(host);
+            var uiPass = new CountingPass(ui.Pass);
+            host.AddPass(uiPass);
             var sw = Stopwatch.StartNew();
             host.Run();
             Console.WriteLine((withPanels ? "three panels, an animating toast and a 3D effect: " : "the same window without panels: ") + $"{host.FramesRun / sw.Elapsed.TotalSeconds:0} fps uncapped; "
                 + $"{meter.BytesPerFrame:0.0} B allocated per frame over {meter.Measured} steady frames (max {meter.MaxFrameBytes} B in one frame); "
-                + $"3D objects drawn in UI last frame: {ui.Pass.LastNativeDraws}");
+                + $"of which the UI pass {(double)uiPass.Bytes / Math.Max(1, uiPass.Calls):0.0} B; 3D objects drawn in UI last frame: {ui.Pass.LastNativeDraws}");
         }
         finally
         {
             Directory.Delete(data, true);
         }
+    }
+
+    /// <summary>Bytes the wrapped pass allocates while drawing.</summary>
+    private sealed class CountingPass(IRenderPass inner) : IRenderPass
+    {
+        public int Order => inner.Order;
+
+        public long Bytes { get; private set; }
+
+        public int Calls { get; private set; }
+
+        public void Load(RenderContext context) => inner.Load(context);
+
+        public void Draw(RenderContext context)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Draw(context);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Calls++;
+        }
+
+        public void Unload() => inner.Unload();
     }
 
     /// <summary>Reads the thread's allocation counter once per frame (a whole frame lies between two reads).</summary>

@@ -259,4 +259,19 @@ public sealed class PanelBaseTests : IDisposable
         ui.Step(3);
         Assert.Equal(["click", "click"], audio.Played);
     }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(1.5, true)]
+    public void A_panel_closed_before_it_reported_creation_reports_false_and_releases_the_wait(double closeAfter, bool expected)
+    {
+        var results = new List<bool>();
+        var panel = Director.openPanelByWait<LateReportingPanel>(null, results.Add);
+        ui.RunFor(closeAfter);
+        panel.close(true);
+        ui.RunFor(1.5);
+        Assert.Equal([expected], results);
+        Assert.Empty(Director.waitRouters);
+        Assert.Null(Director.findPanel<Brawnix.ui.load.PanelWait>(-1));
+    }
 }
