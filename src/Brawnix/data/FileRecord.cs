@@ -378,7 +378,8 @@ public static class FileRecord
             ageText = "0";
         }
 
-        // The tips manager shows the text; one that starts later reads isTemporary.
+        // A toast now if the tips are up; a screen that starts later reads isTemporary (or hears the event).
+        Brawnix.services.mgrAlert.alertText(TEMPORARY_RECORD_TIP);
         QXEventDispatcher.DispatchEvent(RECORD_TEMPORARY, TEMPORARY_RECORD_TIP);
     }
 

@@ -30,6 +30,8 @@ public sealed class SaveSafetyTests : IDisposable
         var files = CountingFileBridge.Install(inner);
         Directory.CreateDirectory(path);
         host.Listen(FileRecord.RECORD_TEMPORARY);
+        var toasts = new List<object?>();
+        QXEventDispatcher.RegisterCommonEvent(EventName.UI_SHOW_TIP, toasts.Add);
         bool? ready = null;
         FileRecord.init(suc => ready = suc);
         Assert.Null(ready);
@@ -40,6 +42,7 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.True(FileRecord.isTemporary);
         host.Pump();
         Assert.Equal([(FileRecord.RECORD_TEMPORARY, (object?)FileRecord.TEMPORARY_RECORD_TIP)], host.Events);
+        Assert.Equal([FileRecord.TEMPORARY_RECORD_TIP], toasts);
 
         FileRecord.setData("music", "0");
         Assert.Equal("0", FileRecord.getData("music"));
