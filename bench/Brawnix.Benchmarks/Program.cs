@@ -35,4 +35,11 @@ if (args.Length > 0 && args[0] == "ui-fps")
     return;
 }
 
+// Three panels, a toast and a 3D effect in the window: bytes per frame and frame rate (under Xvfb): ... -- panels-fps [FRAMES]
+if (args.Length > 0 && args[0] == "panels-fps")
+{
+    Brawnix.Benchmarks.Ui.PanelWindowFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

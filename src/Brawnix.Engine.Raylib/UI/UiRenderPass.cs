@@ -15,7 +15,7 @@ namespace Brawnix.Engine.Raylib.UI;
 /// rounded rectangles and circles are one quad each through a distance-field shader when it
 /// compiles; other shapes, and all shapes without it, are polygons with a feathered ring.
 /// </summary>
-public sealed class UiRenderPass : IRenderPass
+public sealed partial class UiRenderPass : IRenderPass
 {
     private const int Quads = 0x0007;
 
@@ -54,6 +54,7 @@ public sealed class UiRenderPass : IRenderPass
         var r = RL.GetShapesTextureRectangle();
         shapesUv = new Vector2((r.X + (r.Width / 2f)) / shapesTexture.Width, (r.Y + (r.Height / 2f)) / shapesTexture.Height);
         LoadShapeShader();
+        native.Load();
     }
 
     private void LoadShapeShader()
@@ -111,6 +112,9 @@ public sealed class UiRenderPass : IRenderPass
                 case DrawKind.Caret:
                     FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
                     break;
+                case DrawKind.Native:
+                    DrawNative(c, context);
+                    break;
                 case DrawKind.PushClip:
                     Rlgl.DrawRenderBatchActive();
                     clips.Push((c.ClipX, c.ClipY, c.ClipWidth, c.ClipHeight));
@@ -154,6 +158,7 @@ public sealed class UiRenderPass : IRenderPass
             shaderOn = false;
         }
 
+        native.Unload();
         fonts.Dispose();
         UIConfig.TextMeasurer = SimpleTextMeasurer.Instance;
     }

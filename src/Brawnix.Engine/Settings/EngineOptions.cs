@@ -48,8 +48,15 @@ public sealed class EngineOptions
           --battle             with --preview-stage: play duels from the preview to the result
           --help               this text
 
-        Keys: mouse or touch to play, Escape = back, F11 = fullscreen.
+        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute.
         """;
+
+    /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>
+    public static IReadOnlySet<string> KnownOptions { get; } = HelpText.Split('\n')
+        .Select(line => line.TrimStart())
+        .Where(line => line.StartsWith("--", StringComparison.Ordinal))
+        .Select(line => line.Split(' ', 2)[0])
+        .ToHashSet(StringComparer.Ordinal);
 
     public static EngineOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
@@ -138,7 +145,15 @@ public sealed class EngineOptions
                             extra = args[++i];
                         }
 
-                        options.Extra[arg] = extra;
+                        if (KnownOptions.Contains(arg))
+                        {
+                            options.Extra[arg] = extra;
+                        }
+                        else
+                        {
+                            // A typo must not start the game as if nothing was asked.
+                            options.Errors.Add($"unknown option '{arg}'");
+                        }
                     }
                     else
                     {

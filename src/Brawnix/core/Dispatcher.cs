@@ -104,6 +104,12 @@ public sealed class Dispatcher
 
     public void DispatchEventImm(string eventId, object? data)
     {
+        if (eventId == null)
+        {
+            // As on the queued path: an event without a name reaches nobody.
+            return;
+        }
+
         if (isSync)
         {
             HandleEvent(eventId, data);

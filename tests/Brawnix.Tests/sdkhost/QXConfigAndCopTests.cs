@@ -203,6 +203,47 @@ public class QXUserDeviceAndStorageTests
     }
 
     [Theory]
+    [InlineData(256, true)]
+    [InlineData(257, false)]
+    [InlineData(50_000, false)]
+    public void a_stored_id_longer_than_256_characters_is_kept_as_a_damaged_copy_and_replaced(int length, bool kept)
+    {
+        using var sdk = new SdkHostFixture(storedUuid: null);
+        var dir = Path.Combine(sdk.Game.Runtime.PersistentDataPath, "qxsdk");
+        var stored = System.Text.Encoding.UTF8.GetBytes("{\"uuid\":\"" + new string('7', length) + "\"}");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "QXUserDevice_uuid"), stored);
+
+        var id = QXUserDevice.Inst.uuid;
+
+        var copies = Directory.GetFiles(dir, "QXUserDevice_uuid.damaged-*");
+        if (kept)
+        {
+            Assert.Equal(length, id.Length);
+            Assert.Empty(copies);
+        }
+        else
+        {
+            Assert.Equal(39, id.Length);
+            Assert.Equal(stored, File.ReadAllBytes(Assert.Single(copies)));
+            Assert.DoesNotContain(sdk.Game.Log.Entries, e => e.Message.Length > 1000);
+        }
+    }
+
+    [Fact]
+    public void an_unreadable_stored_id_is_copied_as_it_is_before_a_new_one_is_made()
+    {
+        using var sdk = new SdkHostFixture(storedUuid: null);
+        var dir = Path.Combine(sdk.Game.Runtime.PersistentDataPath, "qxsdk");
+        byte[] stored = [0x7b, 0xff, 0xfe, 0x22, 0x75, 0xc3];
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "QXUserDevice_uuid"), stored);
+
+        Assert.Equal(39, QXUserDevice.Inst.uuid.Length);
+        Assert.Equal(stored, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, "QXUserDevice_uuid.damaged-*"))));
+    }
+
+    [Theory]
     [InlineData("../escape")]
     [InlineData("..")]
     [InlineData("a/../../escape")]

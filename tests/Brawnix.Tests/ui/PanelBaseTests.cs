@@ -201,4 +201,77 @@ public sealed class PanelBaseTests : IDisposable
         Assert.False(a.isFocus);
         Assert.True(b.isFocus);
     }
+
+    [Fact]
+    public void Effects_sit_in_the_middle_of_their_holder_and_go_with_their_timer_or_the_panel()
+    {
+        const string avatar = "Assets/Game/res/prefab/avatar/avatar01.prefab";
+        var panel = ui.Open<DialogA>();
+        var holder = new GGraph { Name = "fx" };
+        holder.SetSize(200, 300);
+        var timed = new GGraph { Name = "timed" };
+        panel.resNode!.AddChild(holder);
+        panel.resNode.AddChild(timed);
+        var made = new List<Brawnix.Engine.Scene.GameObject?>();
+        panel.addEffect(avatar, holder, 0f, 150f, made.Add);
+        panel.addEffect(avatar, timed, 1f, 80f, made.Add);
+        Assert.True(ui.Game.RunUntil(() => made.Count == 2, 5));
+        var kept = made[0]!;
+        Assert.Same(holder.NativeRoot.Transform, kept.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(100, 150, 100), kept.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(150, 150, 150), kept.Transform.LocalScale);
+        Assert.Equal(2, panel.effs[avatar].Count);
+
+        ui.RunFor(1.1);
+        Assert.True(made[1]!.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Single(panel.effs[avatar]);
+
+        panel.close(true);
+        ui.Step();
+        Assert.True(kept.IsDestroyed);
+        Assert.Empty(panel.effs);
+
+        bool? none = null;
+        panel.addEffect(avatar, holder, 0f, 1f, go => none = go == null);
+        ui.Step(3);
+        Assert.True(none);
+    }
+
+    [Fact]
+    public void Bound_clicks_play_the_default_click_unless_silenced_or_swallowed()
+    {
+        var audio = new Brawnix.Engine.Audio.SilentAudioBackend();
+        ui.Game.Runtime.Services.Set<Brawnix.Engine.Audio.IAudioBackend>(audio);
+        Brawnix.data.FileRecord.init(null);
+        new Brawnix.Engine.Scene.GameObject("Main").AddComponent<Brawnix.services.mgrSound>();
+        ExportViewTool.setDefaultClickSound("click.wav");
+        var panel = ui.Open<DialogA>();
+        ui.RunFor(1);
+
+        UIEvents.SimulateClick(panel.btnClose!);
+        ui.Step(3);
+        Assert.Equal(["click"], audio.Played);
+
+        UIEvents.SimulateClick(panel.buttonQuiet!);
+        UIEvents.SimulateClick(panel.buttonOk!);
+        UIEvents.SimulateClick(panel.buttonOk!);
+        ui.Step(3);
+        Assert.Equal(["click", "click"], audio.Played);
+    }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(1.5, true)]
+    public void A_panel_closed_before_it_reported_creation_reports_false_and_releases_the_wait(double closeAfter, bool expected)
+    {
+        var results = new List<bool>();
+        var panel = Director.openPanelByWait<LateReportingPanel>(null, results.Add);
+        ui.RunFor(closeAfter);
+        panel.close(true);
+        ui.RunFor(1.5);
+        Assert.Equal([expected], results);
+        Assert.Empty(Director.waitRouters);
+        Assert.Null(Director.findPanel<Brawnix.ui.load.PanelWait>(-1));
+    }
 }
