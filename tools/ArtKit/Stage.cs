@@ -195,7 +195,7 @@ internal static class Stage
 
         // A bobbing gold pointer over the lifter's head (above the height label).
         var nameWord = new N("nameWord") { Id = "nameWord", Pos = V(0, 2, 0) };
-        nameWord.Add(new N("pointer") { Pos = V(0, LabelDrop + 0.28f, 0) }.Beh("StageSpinScript", new JsonObject { ["bobHeight"] = 0.05, ["bobPeriod"] = 1.2 }).Mesh(
+        nameWord.Add(new N("pointer") { Pos = V(0, LabelDrop + 0.34f, 0) }.Beh("StageSpinScript", new JsonObject { ["bobHeight"] = 0.05, ["bobPeriod"] = 1.2 }).Mesh(
             new JsonObject { ["color"] = "#FFFFFF", ["lit"] = false },
             Prism([new Vector2(0, -0.08f), new Vector2(0.11f, 0.1f), new Vector2(-0.11f, 0.1f)], 0.05f, V(0, 0, 0), "#9A4D00"),
             Prism([new Vector2(0, -0.05f), new Vector2(0.08f, 0.085f), new Vector2(-0.08f, 0.085f)], 0.07f, V(0, 0, 0), Pal.Gold)));
@@ -225,7 +225,7 @@ internal static class Stage
 
         var current = new N("currHeight") { Id = "currHeight" };
         var currentLabel = new N("label") { Pos = V(0, 2, 0) };
-        var currentNumber = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = 0.42, ["numberColor"] = "#FFFFFF" });
+        var currentNumber = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = 0.32, ["numberColor"] = "#FFFFFF" });
         currentNumber.Pos = V(0, LabelDrop, 0);
         currentNumber.Id = "currHeightLabel";
         currentLabel.Add(currentNumber);
@@ -238,13 +238,13 @@ internal static class Stage
     {
         var marker = new N("maxHeight") { Id = "maxHeight" };
         var label = new N("label") { Pos = V(0, 2, 0) };
-        var number = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = 0.42, ["numberColor"] = "#FFD23F" });
-        number.Pos = V(0.08f, LabelDrop, 0);
+        var number = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = 0.32, ["numberColor"] = "#FFD23F" });
+        number.Pos = V(0, LabelDrop, 0);
         number.Id = "maxHeightLabel";
         label.Add(number);
 
-        // A gold crown to the left of the record height.
-        label.Add(new N("crown") { Pos = V(-0.36f, LabelDrop, 0) }.Mesh(
+        // A gold crown over the record height.
+        label.Add(new N("crown") { Pos = V(0, LabelDrop + 0.15f, 0), Scale = V(0.7f, 0.7f, 0.7f) }.Mesh(
             new JsonObject { ["color"] = "#FFFFFF", ["lit"] = false },
             Prism([new Vector2(-0.1f, -0.07f), new Vector2(0.1f, -0.07f), new Vector2(0.12f, 0.07f), new Vector2(-0.12f, 0.07f)], 0.04f, V(0, 0, 0), Pal.Gold),
             Ball(0.025f, V(-0.12f, 0.08f, 0), Pal.Yellow, seg: 6, rings: 4),

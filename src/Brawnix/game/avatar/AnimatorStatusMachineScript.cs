@@ -6,6 +6,9 @@ namespace Brawnix.game.avatar;
 /// <summary>Attached to the hand layers' lifting states: reports their end so the avatar may lift again.</summary>
 public sealed class AnimatorStatusMachineScript : StateMachineBehaviour
 {
+    // One state reports one end per lift, long read before its next end: the payload is reused.
+    private readonly AnimatorStatusMachineParam param = new();
+
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (layerIndex <= 0)
@@ -13,11 +16,9 @@ public sealed class AnimatorStatusMachineScript : StateMachineBehaviour
             return;
         }
 
-        QXEventDispatcher.DispatchEvent(EventName.MSG_ON_ANIMATOR_STATE_EXIT, new AnimatorStatusMachineParam
-        {
-            animator = animator,
-            stateInfo = stateInfo,
-            layerIndex = layerIndex,
-        });
+        param.animator = animator;
+        param.stateInfo = stateInfo;
+        param.layerIndex = layerIndex;
+        QXEventDispatcher.DispatchEvent(EventName.MSG_ON_ANIMATOR_STATE_EXIT, param);
     }
 }

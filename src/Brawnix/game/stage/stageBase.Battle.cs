@@ -17,8 +17,19 @@ public partial class stageBase
 
     private Timer? prepareTimer;
 
+    private baseAvatar? enemyCache;
+
     /// <summary>The enemy's avatar while a battle holds one.</summary>
-    public baseAvatar? enemyAvatar() => enemyObject?.GetComponentInChildren<baseAvatar>(true);
+    public baseAvatar? enemyAvatar()
+    {
+        if (enemyCache is { Exists: true } cached && enemyObject != null && cached.Transform.IsChildOf(enemyObject.Transform))
+        {
+            return cached;
+        }
+
+        enemyCache = enemyObject?.GetComponentInChildren<baseAvatar>(true);
+        return enemyCache;
+    }
 
     /// <summary>Battle entry from the main screen; refused during a battle and while a sale is running.</summary>
     private void onTouchBattle()
@@ -79,6 +90,7 @@ public partial class stageBase
             return;
         }
 
+        stopGrowth();
         var onTreadmill = treadmillObjectPlayer is { ActiveSelf: true };
         if (onTreadmill)
         {
@@ -133,7 +145,6 @@ public partial class stageBase
 
         killTweens(mainCameraObject);
         mainCameraObject.Transform.TweenMove(mainCameraObjectOriginPos, 0.8f).SetEase(Ease.Linear);
-        stopGrowth();
         if (mainRoleInnerObject != null)
         {
             mainRoleInnerObject.Transform.LocalScale = Vector3.One;

@@ -42,7 +42,9 @@ public partial class stageBase : Behaviour, IEventListener
     public GameObject? mainCameraObject;
     public Vector3 mainCameraObjectOriginPos;
     public Dictionary<string, string> pauseResoneDict = new(StringComparer.Ordinal);
-    public Sequence? seqAvatarAddHeight;
+
+    /// <summary>A growth animation may be running (it lives on the tweens of avatar, scenery and camera).</summary>
+    public bool bGrowing;
     public List<Sequence> battleTempSeqList = [];
     public Vector2 touchFullEventStartPos;
     public float touchFullEventMapStartRotY;
@@ -184,7 +186,6 @@ public partial class stageBase : Behaviour, IEventListener
     {
         QXEventDispatcher.RemoveEvent(this);
         completeSale();
-        seqAvatarAddHeight?.Kill();
         killBattleSequences();
     }
 
@@ -200,14 +201,14 @@ public partial class stageBase : Behaviour, IEventListener
         killTweens(mainCameraObject);
         stopGrowth();
         var t = speedTime(mgrGame.getLiftingSpeedLevel());
+        // The growth: a pause, the avatar grows, then scenery and camera move together. Delayed tweens
+        // from the pool instead of a sequence: this runs on every lift and allocates nothing.
         if (mainRole != null && contentObject != null && mainCameraObject != null)
         {
-            var seq = Tween.Sequence();
-            seq.AppendInterval(0.1f * t);
-            seq.Append(mainRole.Transform.TweenScale(new Vector3(scale), 0.2f * t).SetEase(Ease.Linear));
-            seq.Append(contentObject.Transform.TweenLocalMove(contentOffsetAt(i), 0.5f * t).SetEase(Ease.Linear));
-            seq.Join(mainCameraObject.Transform.TweenMove(cameraTargetAt(i), 0.5f * t).SetEase(Ease.Linear));
-            seqAvatarAddHeight = seq;
+            mainRole.Transform.TweenScale(new Vector3(scale), 0.2f * t).SetEase(Ease.Linear).Delay(0.1f * t);
+            contentObject.Transform.TweenLocalMove(contentOffsetAt(i), 0.5f * t).SetEase(Ease.Linear).Delay(0.3f * t);
+            mainCameraObject.Transform.TweenMove(cameraTargetAt(i), 0.5f * t).SetEase(Ease.Linear).Delay(0.3f * t);
+            bGrowing = true;
         }
 
         adaptMarkers(scale);
@@ -269,25 +270,30 @@ public partial class stageBase : Behaviour, IEventListener
                 break;
             }
 
-            b.bLoading = true;
-            var entry = b;
-            mgrDownload.reloadRes<GameObject>(b.path, template =>
-            {
-                if (!Exists || template == null)
-                {
-                    entry.bLoading = false;
-                    return;
-                }
-
-                entry.bLoading = false;
-                entry.bLoaded = true;
-                var parent = earthObject?.GetComponentInChildren<EarthBuildingObjectScript>(true)?.Transform ?? earthObject?.Transform ?? Transform;
-                var landmark = GameObject.World!.Instantiate(template, parent);
-                landmark.Transform.Position = entry.startPos;
-                var local = landmark.Transform.LocalPosition;
-                landmark.Transform.TweenLocalMove(local with { Y = 0 }, 1f).SetEase(Ease.Linear);
-            });
+            loadLandmark(b);
         }
+    }
+
+    // Its own method: a closure declared in the loop body would be allocated on every pass, loaded or not.
+    private void loadLandmark(BigBuildingParam entry)
+    {
+        entry.bLoading = true;
+        mgrDownload.reloadRes<GameObject>(entry.path, template =>
+        {
+            if (!Exists || template == null)
+            {
+                entry.bLoading = false;
+                return;
+            }
+
+            entry.bLoading = false;
+            entry.bLoaded = true;
+            var parent = earthObject?.GetComponentInChildren<EarthBuildingObjectScript>(true)?.Transform ?? earthObject?.Transform ?? Transform;
+            var landmark = GameObject.World!.Instantiate(template, parent);
+            landmark.Transform.Position = entry.startPos;
+            var local = landmark.Transform.LocalPosition;
+            landmark.Transform.TweenLocalMove(local with { Y = 0 }, 1f).SetEase(Ease.Linear);
+        });
     }
 
     private void adaptMarkers(float targetScale)
@@ -483,8 +489,15 @@ public partial class stageBase : Behaviour, IEventListener
 
     private void stopGrowth()
     {
-        seqAvatarAddHeight?.Kill();
-        seqAvatarAddHeight = null;
+        if (!bGrowing)
+        {
+            return;
+        }
+
+        bGrowing = false;
+        killTweens(mainRole);
+        killTweens(contentObject);
+        killTweens(mainCameraObject);
     }
 
     private void lookAtCamera()
