@@ -24,7 +24,10 @@ internal sealed class AdGame : IDisposable
         Transport = new TapTransport(withSdk);
         QXSdkMiddleware.sdkBridge = Transport;
         Assert.True(CfgLoader.loadFromJsonText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", CfgLoader.CFG_ASSET_KEY))));
+        // Every video point on, without cool-downs or limits, whatever the shipped tuning: a test sets what it checks.
         db.cop_db.ad_video_ratios = Enumerable.Repeat(100, 22).ToArray();
+        db.cop_db.ad_video_cds = new int[22];
+        db.cop_db.ad_video_counts = new int[22];
         beforeStart?.Invoke();
         var ready = false;
         FileRecord.init(suc => ready = suc);

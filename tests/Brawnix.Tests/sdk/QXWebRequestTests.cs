@@ -98,4 +98,22 @@ public sealed class QXWebRequestTests : IDisposable
         Assert.Equal(QXWebRequest.MAX_IDLE_IMAGES, QXWebRequest.texture2dCache.Count);
         Assert.All(QXWebRequest.texture2dCache.Values, e => Assert.Equal(0, e.refs));
     }
+
+    [Fact]
+    public void text_requests_answer_once_with_the_body_or_the_error()
+    {
+        using var server = new Brawnix.Tests.Http.LocalHttpServer(r => r.Target == "/ok" ? (200, "隐私政策") : (404, "none"));
+        var got = new List<(bool Ok, string Text)>();
+        QXWebRequest.Inst!.GetRequest(server.BaseUrl + "/ok", (ok, text) => got.Add((ok, text)));
+        QXWebRequest.Inst.PostRequest(server.BaseUrl + "/missing", "a=1", (ok, text) => got.Add((ok, text)));
+        QXWebRequest.Inst.GetRequest("policy.txt", (ok, text) => got.Add((ok, text)));
+
+        game.WaitForReal(() => got.Count == 3);
+
+        Assert.Contains((true, "隐私政策"), got);
+        Assert.Contains(got, g => !g.Ok && g.Text.Contains("404", StringComparison.Ordinal));
+        Assert.Contains(got, g => !g.Ok && g.Text.StartsWith("not an absolute URL", StringComparison.Ordinal));
+        Assert.True(game.Log.Contains("_PostRequest1 Error:"));
+        Assert.Equal("application/x-www-form-urlencoded;charset=utf-8", server.Requests.Single(r => r.Method == "POST").Headers["content-type"]);
+    }
 }

@@ -179,3 +179,24 @@ public sealed class mgrAdvTests : IDisposable
     private List<string> lastRow() =>
         Brawnix.Engine.Json.JsonMapper.ToObject<List<string>>(game.Sent(SDK_CMD.POST_ZENTALLY)[^1])!;
 }
+
+public sealed class mgrAdvDebugTests : IDisposable
+{
+    private readonly AdGame game = new(withSdk: false, beforeStart: () => db.cop_db.ad_video_ratios = new int[22]);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void in_debug_mode_videos_are_always_eligible_and_answered_locally_a_second_later()
+    {
+        build_config.DEBUG_MODE = true;
+        Assert.True(mgrAdv.dispatchAdv("auto_click", null, false, false));
+        Assert.Empty(game.Sent(SDK_CMD.OPEN_ADV));
+
+        game.Game.RunFor(0.9);
+        Assert.Empty(game.Names(EventName.ADV_SHOW_SUC));
+        game.Game.RunFor(0.2);
+        Assert.Equal(["auto_click"], game.Names(EventName.ADV_SHOW_SUC));
+        Assert.Contains((EventName.UI_SHOW_TIP, (object?)mgrAdv.DEBUG_THANKS_TIP), game.Events);
+    }
+}

@@ -30,6 +30,7 @@ public sealed class PanelLocalVideo : PanelBase
     private DesktopVideoShow? video;
     private float startTime;
     private bool complete;
+    private int shownLeft = -1;
     private Timer? ticker;
 
     public PanelLocalVideo()
@@ -110,14 +111,19 @@ public sealed class PanelLocalVideo : PanelBase
 
         if (left > 0)
         {
-            if (labelCountdown != null)
+            // The texts change once a second, not at every tick.
+            if (left != shownLeft)
             {
-                labelCountdown.Text = left.ToString(CultureInfo.InvariantCulture) + " 秒后可领取";
-            }
+                shownLeft = left;
+                if (labelCountdown != null)
+                {
+                    labelCountdown.Text = left.ToString(CultureInfo.InvariantCulture) + " 秒后可领取";
+                }
 
-            if (labelReward != null)
-            {
-                labelReward.Text = WAIT_TEXT;
+                if (labelReward != null)
+                {
+                    labelReward.Text = WAIT_TEXT;
+                }
             }
 
             return;

@@ -136,6 +136,11 @@ public sealed class ChannelPanelTests : IDisposable
         Assert.False(string.IsNullOrEmpty(banner.advTitle!.Text));
         Assert.NotNull(banner.advIcon!.Texture);
         Assert.True(banner.comBanner!.Y + banner.comBanner.Height <= 1024);
+
+        // Only the strip takes touches; the screen above it belongs to the panels below.
+        var root = GRoot.Current!;
+        Assert.Null(root.HitTest(new System.Numerics.Vector2(288, 400)));
+        Assert.NotNull(root.HitTest(new System.Numerics.Vector2(288, 950)));
         Assert.True(QXAdvManager.Inst.playingADCache.ContainsKey("banner_main"));
 
         UIEvents.SimulateClick(banner.button_close!);
@@ -190,5 +195,87 @@ public sealed class ChannelPanelTests : IDisposable
     private sealed class TinyLoader : GLoader
     {
         protected override void LoadExternal() => OnExternalLoadSuccess(UITexture.FromRgba(new byte[4], 1, 1));
+    }
+}
+
+public sealed class ChannelViewTests : IDisposable
+{
+    private readonly AdGame game;
+
+    public ChannelViewTests()
+    {
+        game = new AdGame(withSdk: false);
+        GRoot.Install(game.Game.Runtime);
+        FuiPackageBridge.connect();
+        Director.init();
+        RegisterFui.registerClass();
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        UIPackage.RemoveAllPackages();
+    }
+
+    [Fact]
+    public void the_jump_badge_asks_for_its_list_and_shows_only_with_one()
+    {
+        var badge = (ViewJumpGameSingle)ViewJumpGameSingle.create()!;
+        Assert.True(game.Game.RunUntil(() => badge.isLoaded, maxSeconds: 2));
+        Assert.False(badge.Visible);
+        Assert.Equal("{\"gameIndex\":\"title07\",\"type\":\"single\",\"count\":0}", Assert.Single(game.Sent(SDK_CMD.OPEN_JUMP)));
+
+        game.Answer(SDK_CMD.OPEN_JUMP_RESULT, new R_openJumpGame { code = 1, type = "banner", jumpInfo = [new JumpInfoData { index = "9" }] });
+        Assert.False(badge.Visible);
+        game.Answer(SDK_CMD.OPEN_JUMP_RESULT, new R_openJumpGame { code = 1, type = "single", jumpInfo = [new JumpInfoData { index = "3", url = "Assets/Game/res/ads/ad_auto_click.png" }] });
+        Assert.True(badge.Visible);
+        Assert.Equal("Assets/Game/res/ads/ad_auto_click.png", badge.loaderIcon!.Url);
+
+        UIEvents.SimulateClick(badge.resNode!);
+        Assert.True(game.Game.Log.Contains("jumpOtherGame:3"));
+
+        game.Answer(SDK_CMD.OPEN_JUMP_RESULT, new R_openJumpGame { code = 1, type = "single", jumpInfo = [] });
+        Assert.False(badge.Visible);
+    }
+
+    [Fact]
+    public void the_watch_ad_prompt_plays_its_point_and_rewards_only_that_point()
+    {
+        var rewarded = 0;
+        var cancelled = 0;
+        bool? opened = null;
+        var dialog = Director.openPanel<PanelAdDialog>(
+            new PanelAdDialogContext { desc = "看视频领取 500 金币", advName = "force_upgrade", sureCallback = () => rewarded++, cancleCallback = () => cancelled++ },
+            suc => opened = suc);
+        Assert.True(game.Game.RunUntil(() => opened == true, maxSeconds: 2));
+        Assert.Equal("看视频领取 500 金币", dialog.text_desc!.Text);
+
+        UIEvents.SimulateClick(dialog.button_yes!);
+        Assert.Single(game.Sent(SDK_CMD.OPEN_ADV));
+        game.Answer(SDK_CMD.OPEN_ADV_RESULT, new R_openAdvResult { code = 1, userData = "{\"advName\":\"auto_click\"}" });
+        Assert.Equal(0, rewarded);
+        game.Answer(SDK_CMD.OPEN_ADV_RESULT, new R_openAdvResult { code = 1, userData = "{\"advName\":\"force_upgrade\"}" });
+        Assert.Equal((1, 0), (rewarded, cancelled));
+        Assert.True(dialog.isClosing);
+    }
+
+    [Fact]
+    public void the_back_key_exit_asks_first_unless_the_host_has_its_own_exit()
+    {
+        db.cop_db.isThirdExit = true;
+        mgrSdk.exitGame();
+        Assert.Single(game.Sent(SDK_CMD.EXIT_GAME));
+        Assert.False(game.Game.Runtime.QuitRequested);
+
+        db.cop_db.isThirdExit = false;
+        mgrSdk.exitGame();
+        Assert.True(game.Game.RunUntil(() => Director.findPanel<Brawnix.ui.main.PanelDialog>() is { isLoaded: true }, maxSeconds: 2));
+        var dialog = Director.findPanel<Brawnix.ui.main.PanelDialog>()!;
+        Assert.Equal(mgrSdk.EXIT_QUESTION, dialog.text_desc!.Text);
+        Assert.False(game.Game.Runtime.QuitRequested);
+
+        UIEvents.SimulateClick(dialog.button_yes!);
+        Assert.True(game.Game.Runtime.QuitRequested);
+        Assert.Single(game.Sent(SDK_CMD.EXIT_GAME));
     }
 }
