@@ -34,7 +34,22 @@ public class PlaySessionTests
         wait $game
         """;
 
-    [DisplayFact]
+    /// <summary>Needs a virtual screen and xdotool to click in it; skipped, with the reason, without them.</summary>
+    public sealed class PlayFactAttribute : FactAttribute
+    {
+        public PlayFactAttribute()
+        {
+            if (VirtualScreen.Server == null || !onPath("xdotool"))
+            {
+                Skip = "needs Xvfb and xdotool (Debian: apt-get install xvfb xdotool) to play in a window";
+            }
+        }
+
+        private static bool onPath(string name) =>
+            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, name)));
+    }
+
+    [PlayFact]
     public void the_run_command_reaches_the_main_screen_and_clicks_lift()
     {
         var dir = Directory.CreateTempSubdirectory("brawnix-play-").FullName;
