@@ -39,6 +39,7 @@ public static class UiPreviewScene
         }
 
         FuiPackageBridge.connect();
+        new Engine.Scene.GameObject("Sound").AddComponent<mgrSound>();
         Director.init();
         RegisterFui.registerClass();
         CfgLoader.init(suc =>
