@@ -11,7 +11,7 @@ public sealed class ScaleButtonAndAnchorTests : IDisposable
 
     private sealed class ScalePanel : TestPanel
     {
-        public new ScaleButton? buttonOk;
+        public new ScaleButton? buttonOk = null;
     }
 
     [Fact]
