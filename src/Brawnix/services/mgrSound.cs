@@ -216,9 +216,10 @@ public sealed class mgrSound : Behaviour
     /// <summary>Stops the music; the clip stays on the source for <see cref="resumeMusic"/>.</summary>
     public static void pauseMusic() => musicAudioSource?.Stop();
 
+    /// <summary>Brings the music back (after an ad, or when switched on); music the player switched off stays off.</summary>
     public static void resumeMusic()
     {
-        if (string.IsNullOrEmpty(lastMusicName))
+        if (string.IsNullOrEmpty(lastMusicName) || !musicEnabled)
         {
             return;
         }

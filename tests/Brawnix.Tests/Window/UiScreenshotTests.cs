@@ -83,7 +83,7 @@ public class UiScreenshotTests
     }
 
     [Fact]
-    public void every_character_of_the_packages_and_tables_has_a_glyph()
+    public void every_character_of_the_packages_tables_and_code_has_a_glyph_in_the_shipped_faces()
     {
         // The game's own faces alone, as on a machine without any font installed.
         var content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -108,6 +108,21 @@ public class UiScreenshotTests
             CollectStrings(doc.RootElement, "allCfgDb.json", texts, textKeysOnly: false);
         }
 
+        // Toasts and labels written in code.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Brawnix.slnx")))
+        {
+            root = root.Parent!;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), "\"(?:[^\"\\\\\n]|\\\\.)*\""))
+            {
+                texts.Add((Path.GetFileName(file), m.Value));
+            }
+        }
+
         Assert.NotEmpty(texts);
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (where, text) in texts)
@@ -127,7 +142,7 @@ public class UiScreenshotTests
             }
         }
 
-        Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Take(20)));
+        Assert.True(missing.Count == 0, "cut the font again (python3 tools/FontCut/cut_font.py); no glyph for: " + string.Join("; ", missing.Take(20)));
     }
 
     private static void AssertDistinctGlyphs(ScreenshotImage shot, string text, float size, bool bold, float boxX, float boxY, float boxW, float boxH, Func<Color, bool> ink)

@@ -193,6 +193,22 @@ public sealed class mgrSoundTests : IDisposable
     }
 
     [Fact]
+    public void resuming_after_an_ad_keeps_music_that_the_player_switched_off_silent()
+    {
+        mgrSound.playMusicById("1", true);
+        game.Step();
+        mgrSound.musicEnabled = false;
+
+        mgrSound.pauseMusic();
+        mgrSound.resumeMusic();
+        game.Step();
+        Assert.False(MusicPlaying);
+
+        mgrSound.musicEnabled = true;
+        Assert.True(MusicPlaying);
+    }
+
+    [Fact]
     public void music_switched_off_while_its_clip_loads_still_comes_back_when_switched_on()
     {
         mgrSound.playMusic("bgm_main.wav", true);
