@@ -67,11 +67,11 @@ def launch_scene():
             "behaviours": [{"type": "Brawnix.core.Main", "fields": {
                 "readyObject": {"$ref": "ready"}, "readyWordObject": {"$ref": "readyWord"}, "earthObject": {"$ref": "earth"}}}],
             "children": [ready]}
-    return {"name": "SceneLaunch", "objects": [main, camera([0, 1.25, 5.2], 7), sun()]}
+    return {"name": "SceneLaunch", "objects": [main, camera([0, 1.45, 7.4], 9), sun()]}
 
 
 def main_scene():
-    return {"name": "SceneMain", "objects": [camera([0, 1.25, 5.2], 7), sun()]}
+    return {"name": "SceneMain", "objects": [camera([0, 1.45, 7.4], 9), sun()]}
 
 
 def write(name, doc):

@@ -6,11 +6,11 @@
    "name": "MainCamera",
    "position": [
     0,
-    1.25,
-    5.2
+    1.45,
+    7.4
    ],
    "rotation": [
-    7,
+    9,
     180,
     0
    ],

@@ -44,6 +44,8 @@ public sealed partial class Main : Behaviour
     public GameObject? avatarObj;
 
     private int avatarLoadFailures;
+    private GameObject? preview;
+    private int previewId;
 
     static Main() => GameStatics.Register(() =>
     {
@@ -130,9 +132,28 @@ public sealed partial class Main : Behaviour
         t.LocalEulerAngles = new Vector3(euler.X, euler.Y + (deltaTime * EarthTurnSpeed), euler.Z);
     }
 
+    /// <summary>The avatar of the gender being chosen, standing on the earth until the choice is made.</summary>
+    public void previewAvatar(int id)
+    {
+        previewId = id;
+        var prefab = db.get_avatar_template_db(id.ToString(CultureInfo.InvariantCulture))?.prefab ?? "";
+        mgrDownload.loadRes<GameObject>(prefab, template =>
+        {
+            if (!Exists || previewId != id || template == null)
+            {
+                return;
+            }
+
+            dropPreview();
+            preview = place(template);
+        }, DownloadPriority.pri0);
+    }
+
     /// <summary>Shows the player's avatar on the ready stage, then lets start-up switch to the main scene.</summary>
     public void loadAvatar()
     {
+        previewId = 0;
+        dropPreview();
         var id = mgrGame.getAvatarId();
         var row = db.get_avatar_template_db(id.ToString(CultureInfo.InvariantCulture));
         showWait(WAIT_SHOW_AVATAR);
@@ -237,6 +258,13 @@ public sealed partial class Main : Behaviour
         }
 
         hideWait(WAIT_SHOW_AVATAR);
+        avatarObj = place(template);
+        QXEventDispatcher.DispatchEventImm(EventName.WAIT_LOADING_CLOSE, null);
+    }
+
+    /// <summary>An instance standing on top of the earth, turning with it.</summary>
+    private GameObject place(GameObject template)
+    {
         var world = GameObject.World ?? Runtime.World;
         var earth = earthObject?.Transform;
         var avatar = world.Instantiate(template, earth?.Parent);
@@ -246,8 +274,16 @@ public sealed partial class Main : Behaviour
             avatar.Transform.SetParent(earth, true);
         }
 
-        avatarObj = avatar;
-        QXEventDispatcher.DispatchEventImm(EventName.WAIT_LOADING_CLOSE, null);
+        return avatar;
+    }
+
+    private void dropPreview()
+    {
+        if (preview != null)
+        {
+            preview.World?.Destroy(preview);
+            preview = null;
+        }
     }
 
     private IEnumerator waitForPortrait()

@@ -56,9 +56,7 @@ public static class UiPreviewScene
         }
 
         FuiPackageBridge.connect();
-
-        // Buttons click with the game's sound; the player's save record is left alone.
-        new Engine.Scene.GameObject("Main").AddComponent<mgrSound>();
+        new Engine.Scene.GameObject("Sound").AddComponent<mgrSound>();
         Director.init();
         RegisterFui.registerClass();
         CfgLoader.init(suc =>

@@ -35,6 +35,24 @@ public class UiTreeTests
         Assert.Null(outer.FindDeep("nope"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void a_progress_bar_authored_at_any_value_fills_its_whole_track_at_100(int authored)
+    {
+        using var ui = new UiFixture();
+        var pkg = ui.AddPackage("""
+        {"name":"$PKG","items":[{"name":"Bar","extension":"ProgressBar","width":200,"height":20,
+          "progress":{"min":0,"max":100,"value":AUTHORED},"children":[{"type":"graph","name":"bar","width":200,"height":20,"shape":"rect"}]}]}
+        """.Replace("AUTHORED", authored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        var bar = (GProgressBar)ui.Create(pkg, "Bar");
+
+        bar.Value = 50;
+        Assert.Equal(100, bar.Bar!.Width);
+        bar.Value = 100;
+        Assert.Equal(200, bar.Bar.Width);
+    }
+
     [Fact]
     public void a_nested_node_maps_to_the_root_through_every_parent_placement_and_back()
     {

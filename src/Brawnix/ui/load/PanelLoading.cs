@@ -117,6 +117,7 @@ public sealed class PanelLoading : PanelBase
         }
 
         Main.Inst?.readyWordObject?.SetActive(false);
+        Main.Inst?.previewAvatar(avatarId);
     }
 
     /// <summary>Start-up stopped: the bar goes and the reason takes its place.</summary>
@@ -138,6 +139,7 @@ public sealed class PanelLoading : PanelBase
         }
 
         avatarId = 1;
+        Main.Inst?.previewAvatar(avatarId);
     }
 
     public void on_click_buttonWoman()
@@ -148,6 +150,7 @@ public sealed class PanelLoading : PanelBase
         }
 
         avatarId = 2;
+        Main.Inst?.previewAvatar(avatarId);
     }
 
     public void on_click_buttonStartGame()

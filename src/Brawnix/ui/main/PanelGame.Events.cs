@@ -100,10 +100,9 @@ public sealed partial class PanelGame
     public void refreshTimer()
     {
         var now = Tools.nowSecond();
-        GButton?[] buttons = [buttonAutoClick, buttonDoubleMuscle, buttonDoubleHands];
         for (var i = 0; i < Boosts.Length; i++)
         {
-            var countDown = buttons[i]?.GetChild("countDown");
+            var countDown = (i == 0 ? buttonAutoClick : i == 1 ? buttonDoubleMuscle : buttonDoubleHands)?.GetChild("countDown");
             if (countDown == null)
             {
                 continue;

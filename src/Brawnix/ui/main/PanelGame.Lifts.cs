@@ -51,11 +51,22 @@ public sealed partial class PanelGame
         nodeFullEvent.OnTouchBegin.Add(ctx =>
         {
             ctx.CaptureTouch();
-            QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_START, ctx.Position);
+            QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_START, boxed(touchStartBox, ctx.Position));
         });
-        nodeFullEvent.OnTouchMove.Add(ctx => QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_MOVED, ctx.Position));
-        nodeFullEvent.OnTouchEnd.Add(ctx => QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_MOVED, ctx.Position));
+        nodeFullEvent.OnTouchMove.Add(ctx => QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_MOVED, boxed(touchMoveBox, ctx.Position)));
+        nodeFullEvent.OnTouchEnd.Add(ctx => QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_MOVED, boxed(touchMoveBox, ctx.Position)));
         nodeFullEvent.OnClick.Add(onFullClick);
+    }
+
+    // The touch positions travel boxed; one box per event name, refilled in place, keeps tapping free of garbage.
+    // Several moves queued in one frame all read the latest position, which is what the stage wants.
+    private readonly object touchStartBox = Vector2.Zero;
+    private readonly object touchMoveBox = Vector2.Zero;
+
+    private static object boxed(object box, Vector2 value)
+    {
+        System.Runtime.CompilerServices.Unsafe.Unbox<Vector2>(box) = value;
+        return box;
     }
 
     private void onFullClick()
