@@ -41,7 +41,7 @@ public sealed class UpgradeScreenTests : IDisposable
         ScreensHost.VideoWatched("upgrade_offline_income");
         Assert.Equal(1, mgrGame.getLiftingOfflineLevel());
         Assert.Equal(coins, ScreensHost.Coins);
-        Assert.Equal("16", panel.comOfflineIncome!.labelAddOfflineIncome!.Text);
+        Assert.Equal(db.get_lifting_offline_income_db("1")!.time.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.comOfflineIncome!.labelAddOfflineIncome!.Text);
 
         mgrGame.upgradeLiftingIncomeLevel();
         host.Game.RunFor(0.1);
