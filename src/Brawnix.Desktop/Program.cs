@@ -41,6 +41,11 @@ if (options.Extra.TryGetValue(Brawnix.Desktop.UiPreview.Option, out var previewU
     return Brawnix.Desktop.UiPreview.Run(runtime, options, previewUrl);
 }
 
+if (options.Extra.TryGetValue(Brawnix.Desktop.AdPreview.Option, out var previewAd))
+{
+    return Brawnix.Desktop.AdPreview.Run(runtime, options, previewAd);
+}
+
 var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
 var settings = Brawnix.Desktop.DesktopSettings.Load(runtime.PersistentDataPath);
 Brawnix.Desktop.DesktopKeys.Install(runtime, settings);

@@ -39,6 +39,7 @@ public sealed class EngineOptions
           --font FILE          a CJK-capable font face to draw text with (env BRAWNIX_FONT)
           --preview-ui URL     show one UI component, e.g. ui://Example/Panel
           --preview-prefab KEY show one object template on a turntable
+          --preview-ad KIND    play one simulated ad: video, interstitial or banner
           --play STATE         with --preview-prefab: the animation state to play
           --blend N            with --preview-prefab: body blend value 0..100
           --item KEY           with --preview-prefab: the item an avatar holds (or none)

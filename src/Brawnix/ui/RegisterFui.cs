@@ -27,6 +27,9 @@ public static class RegisterFui
     public static void registerClass()
     {
         // One line per custom component: register<CustomGoldBarMain>("ui://base/CustomGoldBarMain");
+
+        // The native-ad screens, the desktop channel's video card and the image loader of ad pictures.
+        channel.ChannelUi.install();
     }
 
     /// <summary>Items of <paramref name="url"/> ("ui://package/item") are built as <typeparamref name="T"/>.</summary>
