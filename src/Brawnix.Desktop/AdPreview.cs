@@ -38,7 +38,7 @@ public static class AdPreview
         }
 
         var ui = RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
-        BrawnixGame.Boot(runtime);
+        BrawnixGame.Prepare(runtime);
         Director.init();
         QXWebRequest.Init();
         RegisterFui.registerClass();

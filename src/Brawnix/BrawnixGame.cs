@@ -12,12 +12,19 @@ public static class BrawnixGame
     /// <summary>The first engine scene: the start-up controller and the ready stage.</summary>
     public const string LaunchScene = "Assets/Game/SceneLaunch.app";
 
+    /// <summary>Starts the game: the first scene brings the start-up controller, which does the rest.</summary>
     public static void Boot(EngineRuntime runtime)
+    {
+        Prepare(runtime);
+        runtime.World.LoadScene(launchScene(runtime));
+    }
+
+    /// <summary>What every host needs before game code runs, without starting the game (the previews use it).</summary>
+    public static void Prepare(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Log.Info($"Brawnix {Version} starting; data in {runtime.PersistentDataPath}");
         services.FuiPackageBridge.connect();
-        runtime.World.LoadScene(launchScene(runtime));
     }
 
     private static SceneAsset launchScene(EngineRuntime runtime)

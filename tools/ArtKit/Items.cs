@@ -32,12 +32,12 @@ internal static class Items
 
     /// <summary>
     /// The meshes are hand-sized; the model's scale gives each item its size in the world. The
-    /// stage keeps an item at its world size while the lifter grows, so each is sized for the lifter
-    /// half-way through the heights it is used at (from 6.7 m for the cup to 81 m for the planet):
-    /// the pencil as it is, the planet about 14 times its mesh, an absurd giant right after a sale.
+    /// stage keeps an item at its world size while the lifter grows, so each is sized for the lifter a
+    /// third of the way up the heights it is used at (up to 6.7 m for the cup, 81 m for the planet):
+    /// the pencil as it is, the planet about 10 times its mesh, an absurd giant right after a sale.
     /// </summary>
     public static float WorldScale(int level) =>
-        level == 0 ? 1f : MathF.Round(1f + (0.3272f * 0.5f * 6.72f * MathF.Pow(1.12f, level - 1)), 2);
+        level == 0 ? 1f : MathF.Round(1f + (0.3272f * 0.35f * 6.72f * MathF.Pow(1.12f, level - 1)), 2);
 
     private static JsonObject[] Pencil() =>
     [

@@ -90,9 +90,11 @@ internal static class Stage
     {
         var town = new N("town");
         var n = 0;
-        void Put(string name, float x, float z, float yaw = 0, float y = 0)
+        N Put(string name, float x, float z, float yaw = 0, float y = 0)
         {
-            town.Add(new N(name + "_" + n++) { Pos = V(x, y, z), Rot = V(0, yaw, 0) }.Mesh(Buildings.PartsOf(name)));
+            var node = new N(name + "_" + n++) { Pos = V(x, y, z), Rot = V(0, yaw, 0) }.Mesh(Buildings.PartsOf(name));
+            town.Add(node);
+            return node;
         }
 
         // The lawn and the lifter's round stage in the middle of it.
@@ -122,7 +124,7 @@ internal static class Stage
         }
 
         // The carousel at the front left, the court at the right.
-        Put("xuanzhuanmuma", -24, 4);
+        Put("xuanzhuanmuma", -24, 4).Beh("StageSpinScript", new JsonObject { ["degreesPerSecond"] = 24 });
         Put("lanqiuchang", 30, 2, 90);
 
         // The street behind the lawn with cars, a hydrant, a bin and a mailbox.

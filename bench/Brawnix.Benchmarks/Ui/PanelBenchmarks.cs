@@ -41,7 +41,7 @@ public class PanelBenchmarks
         return drawList.Count;
     }
 
-    /// <summary>openPanel of a loaded package, checked to be shown before the next frame, then closed.</summary>
+    /// <summary>openPanel of a loaded package, checked to be shown before the next frame, then closed; the next frame runs (it drops the closed panel's timers).</summary>
     [Benchmark]
     public int OpenLoadedPanel_ShownBeforeNextFrame()
     {
@@ -57,6 +57,7 @@ public class PanelBenchmarks
         }
 
         panel.close(true);
+        state.Host!.Step();
         return frames;
     }
 }

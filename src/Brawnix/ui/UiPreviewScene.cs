@@ -39,7 +39,9 @@ public static class UiPreviewScene
         }
 
         FuiPackageBridge.connect();
-        new Engine.Scene.GameObject("Sound").AddComponent<mgrSound>();
+
+        // Buttons click with the game's sound; the player's save record is left alone.
+        new Engine.Scene.GameObject("Main").AddComponent<mgrSound>();
         Director.init();
         RegisterFui.registerClass();
         CfgLoader.init(suc =>

@@ -64,8 +64,8 @@ public class AdScreenshotTests
             // Banner: a strip at the bottom, the rest of the screen untouched.
             using (var banner = Shoot(dir, "banner"))
             {
-                Assert.True(Share(banner, 30, 890, 160, 90, purple) > 0.4, "the banner picture is missing");
-                Assert.True(Share(banner, 210, 870, 230, 140, light) > 0.5, "no white banner strip");
+                Assert.True(Share(banner, 24, 930, 130, 70, purple) > 0.4, "the banner picture is missing");
+                Assert.True(Share(banner, 180, 922, 250, 90, light) > 0.5, "no white banner strip");
                 Assert.True(Share(banner, 0, 100, 576, 600, c => c.B > 200 && c.R < 200) > 0.9, "the banner covers the screen");
             }
         }

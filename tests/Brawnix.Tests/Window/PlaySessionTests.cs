@@ -34,7 +34,22 @@ public class PlaySessionTests
         wait $game
         """;
 
-    [DisplayFact]
+    /// <summary>Needs a virtual screen and xdotool to click in it; skipped, with the reason, without them.</summary>
+    public sealed class PlayFactAttribute : FactAttribute
+    {
+        public PlayFactAttribute()
+        {
+            if (VirtualScreen.Server == null || !onPath("xdotool"))
+            {
+                Skip = "needs Xvfb and xdotool (Debian: apt-get install xvfb xdotool) to play in a window";
+            }
+        }
+
+        private static bool onPath(string name) =>
+            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, name)));
+    }
+
+    [PlayFact]
     public void the_run_command_reaches_the_main_screen_and_clicks_lift()
     {
         var dir = Directory.CreateTempSubdirectory("brawnix-play-").FullName;
@@ -45,9 +60,9 @@ public class PlaySessionTests
             var log = Path.Combine(dir, "game.log");
             var shot = Path.Combine(dir, "main.png");
             var data = Path.Combine(dir, "data");
-            var exit = runUnderXvfb(script, log, shot, data);
+            var exit = runOnVirtualScreen(script, log, shot, data);
             var output = File.Exists(log) ? File.ReadAllText(log) : "";
-            Assert.True(exit == 0, "exit " + exit + "\n" + output);
+            Assert.True(exit == 0, "exit " + exit + "\n" + xvfbOutput + "\n" + output);
 
             using var image = new ScreenshotImage(shot);
             Assert.Equal((576, 1024), (image.Width, image.Height));
@@ -72,24 +87,28 @@ public class PlaySessionTests
         }
     }
 
-    private static int runUnderXvfb(string script, string log, string shot, string data)
+    private static string xvfbOutput = "";
+
+    private static int runOnVirtualScreen(string script, string log, string shot, string data)
     {
-        var psi = new ProcessStartInfo { FileName = DesktopRunner.XvfbRun!, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "bash", script, log, shot, data, DesktopRunner.DesktopDll })
+        var psi = new ProcessStartInfo { FileName = "bash", UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { script, log, shot, data, DesktopRunner.DesktopDll })
         {
             psi.ArgumentList.Add(a);
         }
 
+        psi.Environment["DISPLAY"] = VirtualScreen.Display;
         psi.Environment["ALSA_CONFIG_PATH"] = Path.Combine(Path.GetTempPath(), "brawnix-null-asound.conf");
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             p.Kill(true);
             return -1;
         }
 
+        xvfbOutput = stdout.Result + stderr.Result;
         return p.ExitCode;
     }
 }

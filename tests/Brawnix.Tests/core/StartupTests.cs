@@ -4,6 +4,7 @@ using Brawnix.Engine.Scene;
 using Brawnix.data;
 using Brawnix.Engine.UI;
 using Brawnix.game;
+using Brawnix.sdk;
 using Brawnix.ui;
 using Brawnix.ui.load;
 using Brawnix.ui.main;
@@ -106,5 +107,57 @@ public sealed class StartupTests
         Assert.DoesNotContain(Main.WAIT_SHOW_AVATAR, Director.waitRouters);
         host.RunUntil(() => StartupHost.Open<PanelGame>()?.stageObject != null, 30, "the main screen");
         Assert.Null(Main.Inst!.avatarObj);
+    }
+}
+
+public sealed class StartupOrderTests
+{
+    [Fact]
+    public void held_in_landscape_nothing_starts_until_portrait_and_then_half_a_second_later()
+    {
+        using var host = new StartupHost();
+        host.Game.Runtime.Orientation = Brawnix.Engine.Runtime.ScreenOrientation.LandscapeLeft;
+        host.Boot();
+        host.Game.RunFor(3);
+        Assert.False(host.Game.Log.Contains("startGame"));
+        Assert.Null(Director.runningScene);
+
+        host.Game.Runtime.Orientation = Brawnix.Engine.Runtime.ScreenOrientation.Portrait;
+        var turned = host.Game.Runtime.Time.TotalSeconds;
+        host.RunUntil(() => host.Game.Log.Contains("startGame"), 2, "the start");
+        Assert.InRange(host.Game.Runtime.Time.TotalSeconds - turned, 0.5, 0.65);
+    }
+
+    [Fact]
+    public void the_earth_turns_six_degrees_a_second_while_the_ready_stage_shows()
+    {
+        using var host = new StartupHost().Boot();
+        host.RunUntil(() => Main.Inst?.earthObject != null, 2, "the ready stage");
+        var earth = Main.Inst!.earthObject!.Transform;
+        var before = earth.LocalEulerAngles;
+        host.Game.RunFor(2);
+        var after = earth.LocalEulerAngles;
+        Assert.Equal(12, (after.Y - before.Y + 360) % 360, 1);
+        Assert.Equal(before.X, after.X, 3);
+
+        Main.Inst.readyObject!.SetActive(false);
+        host.Game.RunFor(1);
+        Assert.Equal(after.Y, earth.LocalEulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void with_the_remote_switch_on_and_no_consent_the_privacy_tip_shows_over_loading_and_start_up_completes()
+    {
+        using var host = new StartupHost().Boot();
+        host.RunUntil(() => mgrSdk.isChnResult && Main.Inst?.GetComponent<mgrGame>() != null, 10, "the channel information");
+        db.cop_db.b_auto_alert_advanced_setting = 1;
+        host.RunUntil(() => StartupHost.Open<PanelLoading>()?.buttonStartGame?.Visible == true, 30, "the start button");
+
+        var tip = StartupHost.Open<Brawnix.ui.channel.PanelPrivacyTip>();
+        Assert.NotNull(tip);
+        Assert.True(tip!.btnNo!.Visible);
+        host.Game.RunFor(0.6);
+        host.Tap(tip.btnYes);
+        Assert.Equal("1", FileRecord.getData(SceneSplash.PRIVACY_AGREE_KEY));
     }
 }

@@ -90,6 +90,12 @@ public sealed partial class PanelGame : PanelBase
 
     public override void onLoaded()
     {
+        // Kept first: the next-item refresh below may start the pointer's loop from this place.
+        if (nodeGuideBuyNext != null)
+        {
+            nodeGuideBuyNextOriginPos = nodeGuideBuyNext.Position;
+        }
+
         collectGainLabels();
         bindFullEvent();
         mgrSound.playMusicById("1", true);
@@ -109,10 +115,6 @@ public sealed partial class PanelGame : PanelBase
         refreshTimer();
         boostTimer = Timer.callLoop(1f, refreshTimer, this);
         mgrGame.tryAlertOfflineIncomeDialog();
-        if (nodeGuideBuyNext != null)
-        {
-            nodeGuideBuyNextOriginPos = nodeGuideBuyNext.Position;
-        }
     }
 
     public override void Dispose()

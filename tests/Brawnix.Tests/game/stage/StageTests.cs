@@ -210,4 +210,34 @@ public class StageTests
         var holder = s.Stage.earthObject!.GetComponentInChildren<EarthBuildingObjectScript>()!.Transform;
         Assert.Equal(["bigBuilding"], holder.Children.Select(c => c.Name).ToArray());
     }
+
+    [Fact]
+    public void a_number_label_lays_its_glyphs_out_centred_and_tinted_and_reuses_them()
+    {
+        using var s = new StageHost(height: 10.5f);
+        s.Quiet();
+        s.Run(0.5);
+        var label = s.Stage.maxHeightScript!;
+        Assert.Equal("10_50Q", label.numberValue);
+        var shown = label.Transform.Find("showNumber")!;
+        var glyphs = shown.Children.Where(c => c.GameObject.ActiveSelf).OrderBy(c => c.LocalPosition.X).ToList();
+        Assert.Equal(["1", "0", "_", "5", "0", "Q"], glyphs.Select(g => g.Name).ToArray());
+        var (w, g) = (label.numberWidth, label.xGap);
+        for (var j = 0; j < glyphs.Count; j++)
+        {
+            Assert.Equal((w / 2) - (((w * 6) + (g * 5)) / 2) + (j * (w + g)), glyphs[j].LocalPosition.X, 4);
+            Assert.Equal(label.numberColor, glyphs[j].GameObject.GetComponent<Brawnix.Engine.Rendering.MeshRenderer>()!.Tint);
+        }
+
+        Assert.Equal(label.fontScale, shown.LocalScale.X);
+
+        // A new value draws again from the same copies: no new objects for the characters it had.
+        var copies = shown.ChildCount;
+        label.numberValue = "01_05Q";
+        s.Game.Step();
+        Assert.Equal(copies, shown.ChildCount);
+        Assert.Equal(6, label.shownGlyphCount);
+        label.resetNumber();
+        Assert.Equal(0, label.shownGlyphCount);
+    }
 }
