@@ -7,10 +7,13 @@ using Brawnix.Engine.Runtime;
 using Brawnix.Engine.UI;
 using Brawnix.game;
 using Brawnix.ui;
+using Brawnix.ui.battle;
 using Brawnix.ui.channel;
 using Brawnix.ui.guide;
 using Brawnix.ui.load;
 using Brawnix.ui.main;
+using Brawnix.ui.skin;
+using Brawnix.ui.upgrade;
 
 namespace Brawnix.autoplay;
 
@@ -35,7 +38,8 @@ public sealed class AutoPlayer
     /// <summary>Buttons that take what a panel offers (a boost by video, a yes, a start), tried before the way back.</summary>
     public static readonly string[] TakeButtonNames =
     [
-        "buttonVideo", "button_yes", "buttonYes", "btnYes", "buttonStart", "btnStart", "buttonOk", "btnOk", "buttonGet", "btnGet",
+        "buttonStartBattle", "buttonVideo", "buttonAdGet", "buttonAd", "button_yes", "buttonYes", "btnYes", "buttonGet", "buttonOk", "btnOk",
+        "buttonStart", "btnStart",
     ];
 
     private readonly Random random;
@@ -51,6 +55,9 @@ public sealed class AutoPlayer
     private double nextReport = ReportEverySeconds;
     private double waitingSince = -1;
     private PanelBase? waitingOn;
+    private bool tookOnPanel;
+    private bool skinUsedOnPanel;
+    private bool skinUnlockTriedOnPanel;
 
     public AutoPlayer(int seed = 1) => random = new Random(seed);
 
@@ -65,6 +72,13 @@ public sealed class AutoPlayer
     public int BattleTries { get; private set; }
 
     public int SkinTries { get; private set; }
+
+    public int Upgrades { get; private set; }
+
+    /// <summary>Battles started from the preview (the battle button alone only opens it).</summary>
+    public int Battles { get; private set; }
+
+    public int SkinSwitches { get; private set; }
 
     /// <summary>One engine frame of the bot's hands: sets the pointer, and when the hands are free, picks the next move.</summary>
     public void Feed(EngineRuntime runtime)
@@ -132,14 +146,17 @@ public sealed class AutoPlayer
 
         var money = items.getItemAmount(ITEM_ID.COIN, false);
         var muscle = items.getItemAmount(ITEM_ID.MUSCLE, false);
-        var next = db.get_lifting_item_db((mgrGame.getLiftingItemLevel() + 1).ToString(CultureInfo.InvariantCulture));
-        if (next != null && money >= next.pirce && tap(root, game.buttonMoneyGetNext, now))
+        var (cheapest, price) = Improvements.cheapest();
+        if (cheapest != null && money >= price)
         {
-            Purchases++;
-            return;
+            if (cheapest == Improvements.NextItem ? tap(root, game.buttonMoneyGetNext, now) : tap(root, game.buttonUpgrade, now))
+            {
+                Purchases += cheapest == Improvements.NextItem ? 1 : 0;
+                return;
+            }
         }
 
-        var saleBuysNext = next != null && money + muscle >= next.pirce;
+        var saleBuysNext = cheapest != null && money + muscle >= price;
         if (muscle > 0 && !mgrGame.isSellingMuscle() && (saleBuysNext || now - lastSale > SellEverySeconds) && tap(root, game.buttonSell, now))
         {
             Sales++;
@@ -195,21 +212,44 @@ public sealed class AutoPlayer
         {
             waitingOn = panel;
             waitingSince = now;
+            tookOnPanel = skinUsedOnPanel = skinUnlockTriedOnPanel = false;
         }
 
-        if (panel is PanelWait)
+        switch (panel)
         {
-            return;
+            case PanelWait:
+                return;
+            case PanelLoading loading:
+                tap(root, loading.buttonStartGame, now);
+                return;
+            case PanelPreviewBattle preview when preview.startEnabled || now - waitingSince < 10:
+                // The start button wakes once the rival stands on the stage.
+                if (preview.startEnabled && tap(root, preview.buttonStartBattle, now))
+                {
+                    Battles++;
+                }
+
+                return;
+            case PanelUpgrade upgrade when buyUpgrade(root, upgrade, now):
+                return;
+            case PanelSkin skin when switchSkin(root, skin, now):
+                return;
         }
 
-        if (panel is PanelLoading loading)
+        // Take what a panel offers once, then leave it; a video's close button shows when it has played out.
+        if (!tookOnPanel && panel is not PanelLocalVideo and not PanelUpgrade and not PanelSkin)
         {
-            tap(root, loading.buttonStartGame, now);
-            return;
+            foreach (var name in TakeButtonNames)
+            {
+                if (tap(root, panel.FindDeep("cc_" + name) ?? panel.FindDeep(name), now))
+                {
+                    tookOnPanel = true;
+                    return;
+                }
+            }
         }
 
-        // A video's close button shows when it has played to the end; until then there is nothing to press.
-        foreach (var name in panel is PanelLocalVideo ? PlayKeys.BackButtonNames : TakeButtonNames.Concat(PlayKeys.BackButtonNames))
+        foreach (var name in PlayKeys.BackButtonNames)
         {
             if (tap(root, panel.FindDeep("cc_" + name) ?? panel.FindDeep(name), now))
             {
@@ -222,6 +262,70 @@ public sealed class AutoPlayer
             Log.Warning("autoplay: nothing to press on " + panel.getSourceName() + " for 30 s");
             waitingSince = -1;
         }
+    }
+
+    /// <summary>On the upgrade screen: the cheapest upgrade that the money pays for.</summary>
+    private bool buyUpgrade(GRoot root, PanelUpgrade upgrade, double now)
+    {
+        var money = mItem.Inst?.getItemAmount(ITEM_ID.COIN, false) ?? 0;
+        var (kind, price) = Improvements.cheapestUpgrade();
+        var row = kind switch
+        {
+            Improvements.Speed => (CustomUpgradeItem?)upgrade.comLiftingSpeed,
+            Improvements.Income => upgrade.comPerIncome,
+            Improvements.Offline => upgrade.comOfflineIncome,
+            _ => null,
+        };
+        if (row != null && money >= price && tap(root, row.moneyButton, now))
+        {
+            Upgrades++;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>On the skin screen: wear another unlocked skin, or unlock one by video, once a visit.</summary>
+    private bool switchSkin(GRoot root, PanelSkin skin, double now)
+    {
+        if (skin.list == null)
+        {
+            return false;
+        }
+
+        var items = new List<CustomSkinItem>();
+        for (var i = 0; i < skin.list.NumChildren; i++)
+        {
+            if (skin.list.GetChildAt(i) is CustomSkinItem item)
+            {
+                items.Add(item);
+            }
+        }
+
+        if (!skinUsedOnPanel)
+        {
+            var unlocked = items.Where(i => i.skinId != mgrGame.getAvatarId() && mgrGame.isUnlockedAvatarId(i.skinId)).ToList();
+            if (unlocked.Count > 0 && tap(root, unlocked[random.Next(unlocked.Count)].buttonUse, now))
+            {
+                skinUsedOnPanel = true;
+                SkinSwitches++;
+                return true;
+            }
+        }
+
+        if (!skinUnlockTriedOnPanel)
+        {
+            skinUnlockTriedOnPanel = true;
+            var locked = items.Where(i => !mgrGame.isUnlockedAvatarId(i.skinId)).ToList();
+            if (locked.Count > 0 && tap(root, locked[random.Next(locked.Count)].buttonAdGet, now))
+            {
+                // Back from the video, the new skin is there to wear.
+                skinUsedOnPanel = false;
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool tap(GRoot root, GObject? node, double now)
@@ -284,6 +388,6 @@ public sealed class AutoPlayer
         var items = mItem.Inst;
         Log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"autoplay: {now:0} s, item {mgrGame.getLiftingItemLevel()}, money {items?.getItemAmount(ITEM_ID.COIN, false) ?? 0:0}, {Taps} taps, {Sales} sales, {Purchases} purchases, {Boosts} boosts, {BattleTries} battles, {SkinTries} skins"));
+            $"autoplay: {now:0} s, item {mgrGame.getLiftingItemLevel()}, money {items?.getItemAmount(ITEM_ID.COIN, false) ?? 0:0}, {Taps} taps, {Sales} sales, {Purchases} purchases, {Boosts} boosts, {Upgrades} upgrades, {Battles} battles, {SkinSwitches} skin switches"));
     }
 }

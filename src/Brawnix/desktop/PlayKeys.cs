@@ -22,7 +22,7 @@ public sealed class PlayKeys : IFrameSystem
     /// <summary>What a panel's way back is called, most specific first; package nodes may carry the "cc_" prefix.</summary>
     public static readonly string[] BackButtonNames =
     [
-        "buttonClose", "btnClose", "button_close", "buttonBack", "btnBack", "button_back", "button_no", "btnNo", "buttonNo",
+        "buttonClose", "btnClose", "button_close", "buttonBack", "btnBack", "button_back", "button_no", "btnNo", "buttonNo", "buttonNoThank",
     ];
 
     private bool tapKeyWasDown;

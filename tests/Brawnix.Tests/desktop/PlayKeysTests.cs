@@ -4,6 +4,7 @@ using Brawnix.desktop;
 using Brawnix.Engine.Input;
 using Brawnix.ui;
 using Brawnix.ui.main;
+using Brawnix.ui.offers;
 
 namespace Brawnix.Tests.desktop;
 
