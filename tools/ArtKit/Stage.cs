@@ -13,7 +13,10 @@ internal static class Stage
 {
     // The camera rig backs off along its own forward: chosen so that, as the lifter grows from its feet,
     // the eye keeps looking at the lifter's middle from the same direction.
-    private static readonly Vector3 CameraAt = V(0, 2.105f, 5.82f);
+    // The eye sits 1.7 m in front of the lifter's middle, ahead of the rig: the stage starts the rig at
+    // the lifter's feet, so the first thing seen is a close-up that backs off to the eye's place 6 m away.
+    private static readonly Vector3 CameraAt = V(0, 1.043f, 4.171f);
+    private static readonly Vector3 EyeOffset = V(0, 0.2429f, 1.9464f);
     private const float RigPitch = -25.67f;
     private const float EyePitch = -11.63f;
 
@@ -49,7 +52,7 @@ internal static class Stage
 
         var sun = new N("sun") { Rot = V(51.5f, 135, 0) }.Beh("DirectionalLight");
         var rig = new N("MainCamera") { Pos = CameraAt, Rot = V(RigPitch, 0, 0) };
-        rig.Add(new N("eye") { Rot = V(EyePitch, 180, 0) }.Beh("Camera", new JsonObject { ["FieldOfView"] = 40, ["NearClipPlane"] = 0.06, ["FarClipPlane"] = 60000 }));
+        rig.Add(new N("eye") { Pos = EyeOffset, Rot = V(EyePitch, 180, 0) }.Beh("Camera", new JsonObject { ["FieldOfView"] = 40, ["NearClipPlane"] = 0.06, ["FarClipPlane"] = 60000 }));
 
         var content = new N("content") { Id = "content" };
         var earth = new N("earth") { Id = "earth", Pos = V(0, GroundY, 0) };

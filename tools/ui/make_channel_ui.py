@@ -69,7 +69,8 @@ items.append({"type":"component","name":"TimeBar","extension":"ProgressBar","wid
 
 # --- video card
 video={"type":"component","name":"PanelLocalVideo","width":576,"height":1024,"opaque":True,"children":[
-    graph("bg",0,0,576,1024,shape="rect",fill="#2A1B6B",fill2="#0F1640"),
+    # Larger than the canvas: a window of another shape shows more of the root, and the card must still cover the game.
+    graph("bg",-300,-200,1176,1424,shape="rect",fill="#2A1B6B",fill2="#0F1640"),
     comp("tag","AdTag",24,32),
     graph("countdownPill",352,24,200,56,radius=28,fill="#00000066"),
     text("cc_labelCountdown",352,24,200,56,24,"#FFFFFF","10 秒后可领取",bold=True,align="center",valign="middle",singleLine=True,autoSize="shrink"),

@@ -14,18 +14,29 @@ public static class LiftingStageFps
     public static void Run(int frames)
     {
         using var stage = new LiftingStage();
+
+        // The meshes of a frame built without a window, then bare, engine, bare: the machine's load
+        // drifts, so the engine is compared with the mean of the two bare runs around it.
+        stage.Frame();
+        var items = stage.DrawList.Items.ToArray();
+        var d = stage.DrawList;
+        var view = new Raylib_cs.Camera3D(d.CameraPosition, d.CameraPosition + d.CameraForward, d.CameraUp, d.FieldOfView, Raylib_cs.CameraProjection.Perspective);
+        var bare1 = StageFpsComparison.BareLoop(items, frames, view);
+        var engineFps = Engine(stage, frames);
+        var bare2 = StageFpsComparison.BareLoop(items, frames, view);
+        var bareFps = (bare1 + bare2) / 2;
+        Console.WriteLine($"real stage in a duel: {items.Length} meshes drawn per frame ({items.Sum(i => i.Mesh.TriangleCount)} triangles), battle step {Brawnix.game.mgrGame.currBattleStep}");
+        Console.WriteLine($"engine: {engineFps:0} fps; bare raylib loop: {bare1:0} and {bare2:0} fps; ratio {engineFps / bareFps:0.00}");
+    }
+
+    private static double Engine(LiftingStage stage, int frames)
+    {
         var timing = new StageFpsComparison.TimingPass();
         var pass = new ScenePass();
         var host = new RaylibHost(stage.Host.Runtime, new RaylibHostOptions { Frames = frames + 30, Hidden = true, TargetFps = 0 });
         host.AddPass(pass);
         host.AddPass(timing);
         host.Run();
-        var engineFps = timing.Fps(30);
-        var items = pass.DrawList.Items.ToArray();
-        var d = pass.DrawList;
-        var view = new Raylib_cs.Camera3D(d.CameraPosition, d.CameraPosition + d.CameraForward, d.CameraUp, d.FieldOfView, Raylib_cs.CameraProjection.Perspective);
-        var bareFps = StageFpsComparison.BareLoop(items, frames, view);
-        Console.WriteLine($"real stage in a duel: {items.Length} meshes drawn per frame ({items.Sum(i => i.Mesh.TriangleCount)} triangles), battle step {Brawnix.game.mgrGame.currBattleStep}");
-        Console.WriteLine($"engine: {engineFps:0} fps; bare raylib loop: {bareFps:0} fps; ratio {engineFps / bareFps:0.00}");
+        return timing.Fps(30);
     }
 }

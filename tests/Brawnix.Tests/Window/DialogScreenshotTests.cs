@@ -43,6 +43,33 @@ public class DialogScreenshotTests
         }
     }
 
+    [DisplayFact]
+    public void guide_mask_shows_the_node_through_its_hole_and_the_3d_glove_over_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawnix-guide-").FullName;
+        try
+        {
+            var png = Path.Combine(dir, "guide.png");
+            var result = DesktopRunner.Run(["--preview-ui", "ui://PanelGuide/PanelGuide", "--frames", "80", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
+            Assert.True(result.ExitCode == 0, result.Output);
+            using var shot = new ScreenshotImage(png);
+
+            // The sample target (an orange button at 178,640 of 220 × 96) shows undimmed through the hole.
+            var target = shot.At(230, 660);
+            Assert.True(target.R > 230 && target.G is > 150 and < 200 && target.B < 80, $"target {target}");
+            var band = shot.At(40, 900);
+            Assert.True(band.R + band.G + band.B < 3 * 140, $"mask band {band}");
+
+            // The glove is drawn by the UI pass over the mask: white fingers and its purple cuff below the target.
+            Assert.True(Ink(shot, 260, 700, 140, 170, c => c.R > 200 && c.G > 200 && c.B > 200) > 150, "no glove");
+            Assert.True(Ink(shot, 260, 760, 140, 110, c => c.B > 160 && c.R is > 90 and < 190 && c.G < 120) > 30, "no glove cuff");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static int Ink(ScreenshotImage shot, int x, int y, int w, int h, Func<Color, bool> ink)
     {
         var n = 0;

@@ -57,7 +57,7 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void a_second_start_with_a_save_goes_straight_on_with_the_saved_avatar()
+    public void a_second_start_with_a_save_waits_for_a_tap_under_the_age_notice_and_otherwise_goes_straight_on()
     {
         var data = Path.Combine(Path.GetTempPath(), "brawnix-restart-" + Guid.NewGuid().ToString("N"));
         try
@@ -69,6 +69,21 @@ public sealed class StartupTests
                 first.Tap(StartupHost.Open<PanelLoading>()!.buttonStartGame);
                 first.RunUntil(() => StartupHost.Open<PanelGame>() != null, 30, "the main screen");
                 mItem.Inst!.addItem(ITEM_ID.MUSCLE, 7, 0);
+            }
+
+            using (var withNotice = new StartupHost(new HeadlessHostOptions { DataDirectory = data }).Boot())
+            {
+                // A channel that shows the age-rating notice: the screen waits for a tap anywhere.
+                withNotice.RunUntil(() => StartupHost.Open<PanelLoading>() != null, 10, "the loading screen");
+                var panel = StartupHost.Open<PanelLoading>()!;
+                panel.buttonAgeTip!.Visible = true;
+                withNotice.RunUntil(() => panel.labelClickTip!.Visible, 30, "tap to start");
+                withNotice.Game.RunFor(1);
+                Assert.Null(Main.Inst!.avatarObj);
+                Assert.False(panel.IsDisposed);
+                withNotice.TapAt(new System.Numerics.Vector2(288, 600));
+                withNotice.RunUntil(() => StartupHost.Open<PanelGame>() != null, 30, "the main screen after the tap");
+                Assert.True(panel.IsDisposed);
             }
 
             using var second = new StartupHost(new HeadlessHostOptions { DataDirectory = data }).Listen(EventName.WAIT_LOADING_CLOSE).Boot();

@@ -11,7 +11,7 @@ public sealed class CustomComponentTests : IDisposable
 
     private sealed class CustomBox : CustomComponent
     {
-        public GTextField? labelTitle;
+        public GTextField? labelTitle = null;
         public int created;
         public int clicks;
 

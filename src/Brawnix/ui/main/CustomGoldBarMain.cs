@@ -16,6 +16,7 @@ public sealed class CustomGoldBarMain : CustomMainBar
 
     protected override IEnumerable<string> refreshEvents => Events;
 
-    protected override string currentText() =>
-        mgrGame.getFormatedNumber(mItem.Inst?.getItemAmount(ITEM_ID.COIN, false) ?? 0, "0.00");
+    protected override double currentValue() => mItem.Inst?.getItemAmount(ITEM_ID.COIN, false) ?? 0;
+
+    protected override string format(double value) => mgrGame.getFormatedNumber(value, "0.00");
 }

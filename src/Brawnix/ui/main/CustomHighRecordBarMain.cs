@@ -17,5 +17,7 @@ public sealed class CustomHighRecordBarMain : CustomMainBar
 
     protected override IEnumerable<string> refreshEvents => Events;
 
-    protected override string currentText() => mgrGame.getCurrHeight().ToString("#0.00", CultureInfo.InvariantCulture);
+    protected override double currentValue() => mgrGame.getCurrHeight();
+
+    protected override string format(double value) => ((float)value).ToString("#0.00", CultureInfo.InvariantCulture);
 }

@@ -10,7 +10,7 @@ namespace Brawnix.ui.main;
 public abstract class CustomMainBar : CustomComponent
 {
     private readonly IEventHander refreshHandler;
-    private string lastText = "";
+    private double lastValue = double.NaN;
 
     protected CustomMainBar() => refreshHandler = _ => refresh();
 
@@ -21,8 +21,11 @@ public abstract class CustomMainBar : CustomComponent
 
     protected abstract IEnumerable<string> refreshEvents { get; }
 
-    /// <summary>The text the label shows now.</summary>
-    protected abstract string currentText();
+    /// <summary>The value the label shows now.</summary>
+    protected abstract double currentValue();
+
+    /// <summary>The value as the label shows it.</summary>
+    protected abstract string format(double value);
 
     public override void onCreate()
     {
@@ -42,12 +45,12 @@ public abstract class CustomMainBar : CustomComponent
             return;
         }
 
-        var text = currentText();
-        if (!string.Equals(text, lastText, StringComparison.Ordinal))
+        // A lift raises several events, most for other items: the text is only made when the value moved.
+        var value = currentValue();
+        if (value != lastValue)
         {
-            // The same text twice costs nothing: a lift raises several events.
-            lastText = text;
-            label.Text = text;
+            lastValue = value;
+            label.Text = format(value);
         }
     }
 
