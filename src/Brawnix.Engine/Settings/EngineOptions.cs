@@ -50,10 +50,11 @@ public sealed class EngineOptions
           --autoplay           a bot plays the game on its own save (demos, soak runs)
           --speed N            with --autoplay: N engine frames per drawn frame, 1..100 (default 1)
           --headless           run without a window, frames back to back (with --frames or --autoplay)
+          --debug              Ctrl+Q opens the developer panel
           --help               this text
 
         Keys: mouse, Space or Enter to lift (hold to keep lifting), Escape = back, F11 = fullscreen,
-        F3 = frame counter, M = mute.
+        F3 = frame counter, M = mute, Ctrl+Q = developer panel (with --debug).
         """;
 
     /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>

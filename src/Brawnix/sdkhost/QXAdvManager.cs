@@ -222,7 +222,7 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
     internal static void fail(QXAdvDelegate d, string message, string desc)
     {
         d.addError(new QXError(0, message, desc));
-        QXAdvTrace.step(d.advItem, "✗ " + message);
+        QXAdvTrace.step(d.advItem, "失败: " + message);
         d.isfail = true;
     }
 

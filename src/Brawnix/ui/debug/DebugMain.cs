@@ -47,8 +47,17 @@ public sealed class DebugMain : PanelBase
 
     public override string getSourceName() => "ui://debug/DebugMain";
 
+    /// <summary>Set by the desktop build's --debug option.</summary>
+    public static bool keyEnabled;
+
+    static DebugMain() => GameStatics.Register(() =>
+    {
+        keyEnabled = false;
+        toggleFrameCounter = null;
+    });
+
     /// <summary>Ctrl+Q: only in a debug build or with the --debug option.</summary>
-    public static bool enabled => build_config.DEBUG_MODE;
+    public static bool enabled => build_config.DEBUG_MODE || keyEnabled;
 
     public static void openOrClose()
     {
