@@ -121,7 +121,7 @@ public sealed class RaylibHost
                 // A counted run (--frames) steps a fixed 1/fps so its screenshot is the same on every machine.
                 var fixedDelta = 1.0 / Math.Max(1, runtime.TargetFrameRate);
                 var dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
-                runtime.Step(FramesRun == 0 || options.Frames > 0 ? fixedDelta : dt);
+                StepEngine(FramesRun == 0 || options.Frames > 0 ? fixedDelta : dt);
                 context.Fps = RL.GetFPS();
 
                 RL.BeginTextureMode(canvas);
@@ -175,6 +175,22 @@ public sealed class RaylibHost
         }
 
         return exitCode;
+    }
+
+    private void StepEngine(double delta)
+    {
+        var steps = Math.Max(1, options.StepsPerFrame);
+        for (var i = 0; i < steps && !runtime.QuitRequested; i++)
+        {
+            if (i > 0)
+            {
+                // A new engine frame with the same window input: a click is pressed only once.
+                runtime.Input.BeginFrame();
+            }
+
+            options.BeforeStep?.Invoke(runtime);
+            runtime.Step(delta);
+        }
     }
 
     private void OnSignal(PosixSignalContext context)
