@@ -89,7 +89,8 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 ui.AddTo(host);
-var frameCounter = new FrameRateOverlay();
+// The counter is a developer's tool: a player's window starts without it (F3 or the developer panel shows it).
+var frameCounter = new FrameRateOverlay { Visible = options.Extra.ContainsKey("--debug") };
 host.AddPass(frameCounter);
 Brawnix.ui.debug.DebugMain.toggleFrameCounter = () => frameCounter.Visible = !frameCounter.Visible;
 Brawnix.ui.debug.DebugMain.keyEnabled = options.Extra.ContainsKey("--debug");
