@@ -260,7 +260,11 @@ public sealed class PlaythroughTests : IDisposable
         saved = Saved();
         Assert.Equal(Muscle, SavedAmount(saved.Items, ITEM_ID.MUSCLE));
 
-        host.Game.RunFor(1);
+        // Standing still, the lifter still lifts now and then; under the double muscle it can outlift
+        // the enemy, so the still duel waits for the boost to run out.
+        host.RunUntil(() => Items.getItemAmount(boost, false) != 0, 200, "the end of the boost");
+        host.Game.RunFor(1.1);
+        Assert.False(Main.buttonDoubleMuscle.GetChild("countDown")!.Visible);
         var lose = Fight(tapping: false);
         Assert.IsType<PanelBattleLose>(lose);
         host.Tap(((PanelBattleLose)lose).buttonOk);
