@@ -43,6 +43,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 {
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
 });
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());

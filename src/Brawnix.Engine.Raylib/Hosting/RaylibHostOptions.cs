@@ -20,6 +20,9 @@ public sealed class RaylibHostOptions
     /// <summary>Open the window without showing it (screenshots, benchmarks).</summary>
     public bool Hidden { get; set; }
 
+    /// <summary>Write the frame-time figures of the run to this file (JSON) when the window closes.</summary>
+    public string? FrameStatsPath { get; set; }
+
     /// <summary>Frame cap; 0 = uncapped (benchmarks).</summary>
     public int? TargetFps { get; set; }
 }

@@ -36,6 +36,7 @@ public sealed class EngineOptions
           --fps N              target frame rate, default 60 (env BRAWNIX_FPS)
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as PNG before exiting
+          --frame-stats FILE   write frame times, CPU time per pass and bytes allocated per frame (JSON) on exit
           --font FILE          a CJK-capable font face to draw text with (env BRAWNIX_FONT)
           --preview-ui URL     show one UI component, e.g. ui://Example/Panel
           --preview-prefab KEY show one object template on a turntable
@@ -45,7 +46,7 @@ public sealed class EngineOptions
           --angle DEG          with --preview-prefab: stop the turntable at this angle
           --help               this text
 
-        Keys: mouse or touch to play, Escape = back, F11 = fullscreen.
+        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, F3 = frame figures.
         """;
 
     public static EngineOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
