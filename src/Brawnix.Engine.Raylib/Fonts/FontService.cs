@@ -16,6 +16,7 @@ public sealed class FontService : ITextMeasurer, IDisposable
     private readonly FontFace[][] faces;
     private readonly Dictionary<int, (FontFace? Face, int Units, int UnitsPerEm)>[] known = [[], []];
     private readonly Dictionary<long, GlyphAtlas> atlases = [];
+    private readonly GlyphPage page = new();
     private readonly Dictionary<long, (int LastFrame, int Frames)> asked = [];
     private int frame;
     private bool warnedNoCjk;
@@ -147,7 +148,7 @@ public sealed class FontService : ITextMeasurer, IDisposable
         var key = Key(pixelSize, bold, outline);
         if (!atlases.TryGetValue(key, out var atlas))
         {
-            atlas = new GlyphAtlas(faces[bold ? 1 : 0], pixelSize, ((key >> 1) & 0x7FFF) / 4f);
+            atlas = new GlyphAtlas(faces[bold ? 1 : 0], pixelSize, ((key >> 1) & 0x7FFF) / 4f, page);
             atlases[key] = atlas;
         }
 
@@ -163,13 +164,12 @@ public sealed class FontService : ITextMeasurer, IDisposable
         return found;
     }
 
+    /// <summary>The texture all atlases share (with a white corner for plain colour).</summary>
+    public GlyphPage Page => page;
+
     public void Dispose()
     {
-        foreach (var a in atlases.Values)
-        {
-            a.Dispose();
-        }
-
+        page.Dispose();
         atlases.Clear();
     }
 

@@ -13,58 +13,46 @@ namespace Brawnix.Engine.Raylib.Fonts;
 public readonly record struct GlyphPlacement(Rectangle Source, Rectangle Outline, float OffsetX, float OffsetY, float Advance, float OutlineGrowth);
 
 /// <summary>
-/// One texture of glyphs at one pixel size, weight and outline width. Characters are added as
-/// text asks for them: each is rasterised alone and copied into free room of the texture (a
-/// sub-image upload), so a new character costs a fraction of a millisecond, not a rebuild. With an
+/// The glyphs of one pixel size, weight and outline width, in the font service's shared page.
+/// Characters are added as text asks for them: rasterised together and copied into free room of
+/// the page (a sub-image upload), so a new character costs a fraction of a millisecond, not a rebuild. With an
 /// outline, every glyph also gets a grown copy of itself (a disc dilation with a soft edge) drawn
 /// under the fill, which replaces drawing the glyph once per stroke direction.
 /// </summary>
-public sealed class GlyphAtlas : IDisposable
+public sealed class GlyphAtlas
 {
-    private const int Gap = 2;
-    private const int StartSize = 256;
-    private const int MaxSize = 4096;
+    private const int Gap = GlyphPage.Gap;
     private readonly FontFace[] faces;
     private readonly Dictionary<int, GlyphPlacement> glyphs = [];
     private readonly List<int> missing = [];
     private int[] batch = new int[64];
     private readonly (int Dx, int Dy, float Weight)[] disc;
     private readonly int grow;
-    private byte[] pixels;
-    private byte[] upload = new byte[64 * 64 * 2];
-    private int width;
-    private int height;
-    private int shelfX;
-    private int shelfY;
-    private int shelfHeight;
-    private bool full;
+    private readonly GlyphPage page;
 
     /// <param name="faces">The chain of faces; each character comes from the first face that has it.</param>
     /// <param name="pixelSize">One em in atlas pixels.</param>
     /// <param name="outline">Outline radius in atlas pixels (0: no outline copies).</param>
-    public GlyphAtlas(FontFace[] faces, int pixelSize, float outline)
+    /// <param name="page">The texture the glyphs go into, shared with the other atlases.</param>
+    public GlyphAtlas(FontFace[] faces, int pixelSize, float outline, GlyphPage page)
     {
         this.faces = faces;
+        this.page = page;
         PixelSize = pixelSize;
         OutlineRadius = MathF.Max(0, outline);
         grow = OutlineRadius > 0 ? (int)MathF.Ceiling(OutlineRadius) + 1 : 0;
         disc = Disc(OutlineRadius);
-        width = StartSize;
-        height = StartSize;
-        pixels = new byte[width * height * 2];
     }
 
     public int PixelSize { get; }
 
     public float OutlineRadius { get; }
 
-    public Texture2D Texture { get; private set; }
+    public Texture2D Texture => page.Texture;
 
     public int Count => glyphs.Count;
 
-    public int Width => width;
-
-    public int Height => height;
+    public GlyphPage Page => page;
 
     public bool TryGet(int codepoint, out GlyphPlacement glyph) => glyphs.TryGetValue(codepoint, out glyph);
 
@@ -97,15 +85,6 @@ public sealed class GlyphAtlas : IDisposable
         if (missing.Count > 0)
         {
             AddMissing();
-        }
-    }
-
-    public void Dispose()
-    {
-        if (Texture.Id != 0)
-        {
-            RL.UnloadTexture(Texture);
-            Texture = default;
         }
     }
 
@@ -186,9 +165,8 @@ public sealed class GlyphAtlas : IDisposable
 
         var copies = grow > 0 ? 2 : 1;
         var total = (slotW * copies) + (Gap * (copies - 1));
-        if (full || !Place(total, slotH, out var x, out var y))
+        if (page.Full || !page.Place(total, slotH, out var x, out var y))
         {
-            full = true;
             glyphs[codepoint] = new GlyphPlacement(default, default, 0, 0, advance, 0);
             return;
         }
@@ -205,86 +183,16 @@ public sealed class GlyphAtlas : IDisposable
         }
 
         glyphs[codepoint] = new GlyphPlacement(fill, outline, g.OffsetX, offsetY, advance, grow);
-        Upload(x, y, total, slotH);
-    }
-
-    /// <summary>Shelf packing: left to right in rows as high as their tallest slot; the texture doubles when full.</summary>
-    private bool Place(int w, int h, out int x, out int y)
-    {
-        while (true)
-        {
-            if (shelfX + w + Gap <= width && shelfY + Math.Max(shelfHeight, h) + Gap <= height)
-            {
-                x = shelfX + Gap;
-                y = shelfY + Gap;
-                shelfX += w + Gap;
-                shelfHeight = Math.Max(shelfHeight, h);
-                return true;
-            }
-
-            if (shelfX > 0 && shelfY + shelfHeight + Gap + h + Gap <= height && w + (2 * Gap) <= width)
-            {
-                shelfY += shelfHeight + Gap;
-                shelfX = 0;
-                shelfHeight = 0;
-                continue;
-            }
-
-            if (!Enlarge(w, h))
-            {
-                x = y = 0;
-                return false;
-            }
-        }
-    }
-
-    private bool Enlarge(int w, int h)
-    {
-        var newWidth = width;
-        var newHeight = height;
-        if (w + (2 * Gap) > width || height >= width)
-        {
-            newWidth *= 2;
-        }
-        else
-        {
-            newHeight *= 2;
-        }
-
-        if (newWidth > MaxSize || newHeight > MaxSize)
-        {
-            return false;
-        }
-
-        var bigger = new byte[newWidth * newHeight * 2];
-        for (var row = 0; row < height; row++)
-        {
-            pixels.AsSpan(row * width * 2, width * 2).CopyTo(bigger.AsSpan(row * newWidth * 2));
-        }
-
-        pixels = bigger;
-        width = newWidth;
-        height = newHeight;
-        if (Texture.Id != 0)
-        {
-            // Quads already queued with the old texture are drawn before it goes.
-            Rlgl.DrawRenderBatchActive();
-            RL.UnloadTexture(Texture);
-            Texture = default;
-        }
-
-        return true;
+        page.Upload(x, y, total, slotH);
     }
 
     private void CopyGlyph(ReadOnlySpan<byte> src, int w, int h, int x, int y)
     {
         for (var row = 0; row < h; row++)
         {
-            var at = (((y + row) * width) + x) * 2;
             for (var col = 0; col < w; col++)
             {
-                pixels[at++] = 255;
-                pixels[at++] = src[(row * w) + col];
+                page.Set(x + col, y + row, src[(row * w) + col]);
             }
         }
     }
@@ -296,7 +204,6 @@ public sealed class GlyphAtlas : IDisposable
         var slotH = h + (2 * grow);
         for (var row = 0; row < slotH; row++)
         {
-            var at = (((y + row) * width) + x) * 2;
             for (var col = 0; col < slotW; col++)
             {
                 var sx = col - grow;
@@ -316,8 +223,7 @@ public sealed class GlyphAtlas : IDisposable
                     }
                 }
 
-                pixels[at++] = 255;
-                pixels[at++] = (byte)MathF.Min(255f, best + 0.5f);
+                page.Set(x + col, y + row, (byte)MathF.Min(255f, best + 0.5f));
             }
         }
     }
@@ -346,38 +252,4 @@ public sealed class GlyphAtlas : IDisposable
         return [.. list];
     }
 
-    private unsafe void Upload(int x, int y, int w, int h)
-    {
-        if (!RL.IsWindowReady())
-        {
-            return;
-        }
-
-        if (Texture.Id == 0)
-        {
-            fixed (byte* p = pixels)
-            {
-                var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                Texture = RL.LoadTextureFromImage(image);
-            }
-
-            RL.SetTextureFilter(Texture, TextureFilter.Bilinear);
-            return;
-        }
-
-        if (upload.Length < w * h * 2)
-        {
-            upload = new byte[w * h * 2 * 2];
-        }
-
-        for (var row = 0; row < h; row++)
-        {
-            pixels.AsSpan((((y + row) * width) + x) * 2, w * 2).CopyTo(upload.AsSpan(row * w * 2));
-        }
-
-        fixed (byte* p = upload)
-        {
-            RL.UpdateTextureRec(Texture, new Rectangle(x, y, w, h), p);
-        }
-    }
 }

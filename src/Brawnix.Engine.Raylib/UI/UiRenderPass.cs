@@ -551,8 +551,19 @@ public sealed class UiRenderPass : IRenderPass
 
     private void BeginShapes()
     {
-        BeginBatch(shapesTexture.Id);
-        Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+        // The glyph page's white corner where there is one: shapes and text then share draw calls.
+        var page = fonts.Page;
+        if (page.Texture.Id != 0)
+        {
+            BeginBatch(page.Texture.Id);
+            Rlgl.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
+        }
+        else
+        {
+            BeginBatch(shapesTexture.Id);
+            Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+        }
+
         lastColour = new Color(0, 0, 0, 0);
         Rlgl.Color4ub(0, 0, 0, 0);
     }

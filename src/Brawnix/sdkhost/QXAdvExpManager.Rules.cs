@@ -176,6 +176,12 @@ public sealed partial class QXAdvExpManager
 
     private bool calcExpInstance(string exp)
     {
+        // The rule checked last, again, with logging off and the counters as they were: straight to evaluation.
+        if (ReferenceEquals(exp, lastRuleText) && lastRule is { } last && !QXLog.isOpen && exp.Length != 0 && last.stamp == stateVersion)
+        {
+            return evaluate(last);
+        }
+
         if (QXLog.isOpen)
         {
             QXLog.log(TAG, "calcExp：" + exp);
@@ -212,6 +218,11 @@ public sealed partial class QXAdvExpManager
             resolve(rule);
         }
 
+        return evaluate(rule);
+    }
+
+    private bool evaluate(CompiledRule rule)
+    {
         refreshPeriods();
         var symbols = rule.symbols;
 
