@@ -37,6 +37,8 @@ if (options.Extra.TryGetValue(Brawnix.Desktop.UiPreview.Option, out var previewU
 }
 
 var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
+var settings = Brawnix.Desktop.DesktopSettings.Load(runtime.PersistentDataPath);
+Brawnix.Desktop.DesktopKeys.Install(runtime, settings);
 BrawnixGame.Boot(runtime);
 
 var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -44,9 +46,21 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+    WindowWidth = settings.WindowWidth,
+    WindowHeight = settings.WindowHeight,
+    Fullscreen = settings.Fullscreen,
 });
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 ui.AddTo(host);
 host.AddPass(new FrameRateOverlay());
-return host.Run();
+var exitCode = host.Run();
+if (host.FramesRun > 0)
+{
+    (settings.WindowWidth, settings.WindowHeight) = host.WindowedSize;
+    settings.Fullscreen = host.IsFullscreen;
+    settings.Mute = Brawnix.services.mgrSound.muted;
+    settings.Save(runtime.PersistentDataPath);
+}
+
+return exitCode;

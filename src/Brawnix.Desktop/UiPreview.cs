@@ -27,6 +27,13 @@ public static class UiPreview
         }
 
         var ui = RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
+        if (Brawnix.ui.UiPreviewScene.knows(url!))
+        {
+            // The game's own screens open as they do in the game: through the Director, with their code.
+            Brawnix.ui.UiPreviewScene.open(url!);
+            return RunWindow(runtime, options, ui, url!);
+        }
+
         var path = Path.Combine(runtime.ContentDirectory, "Assets", "Game", "fgui", package, package);
         if (UIPackage.AddPackage(path) == null)
         {
@@ -52,6 +59,11 @@ public static class UiPreview
         node.TweenScale(Vector2.One, 0.4f).SetEase(Ease.BackOut).SetDelay(0.05f);
         node.TweenFade(1f, 0.3f).SetDelay(0.05f);
 
+        return RunWindow(runtime, options, ui, url!);
+    }
+
+    private static int RunWindow(EngineRuntime runtime, EngineOptions options, RaylibUi ui, string url)
+    {
         var frames = options.Frames;
         if (frames == 0 && options.ScreenshotPath != null)
         {

@@ -12,8 +12,10 @@ internal sealed class EconomyState : IDisposable
     public EconomyState()
     {
         GameStatics.ResetAll();
-        Host = new HeadlessHost(new HeadlessHostOptions { AdvanceWallClock = false });
-        if (!CfgLoader.loadFromJsonText(File.ReadAllText(FindTables())))
+        var tables = FindTables();
+        var content = tables[..^CfgLoader.CFG_ASSET_KEY.Length];
+        Host = new HeadlessHost(new HeadlessHostOptions { AdvanceWallClock = false, ContentDirectory = content });
+        if (!CfgLoader.loadFromJsonText(File.ReadAllText(tables)))
         {
             throw new InvalidOperationException("tables did not load");
         }

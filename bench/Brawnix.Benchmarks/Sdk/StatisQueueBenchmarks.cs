@@ -7,8 +7,9 @@ namespace Brawnix.Benchmarks.Sdk;
 
 /// <summary>
 /// Storing one ad record into a full persistent statistics queue of N records (the bound set to N;
-/// 20,000 is the default), so each store also drops the oldest: the queue is rewritten whole,
-/// through the atomic file layer, on every change.
+/// 20,000 is the default), so each store also drops the oldest, on the desktop file layer. Goal: the
+/// same cost at every size, at most 0.1 ms (a change is appended to the queue's journal; the journal
+/// is folded into the stored queue once it outgrows it, which this mean includes).
 /// </summary>
 [MemoryDiagnoser]
 public class StatisQueueBenchmarks

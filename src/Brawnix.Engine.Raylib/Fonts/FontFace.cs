@@ -154,8 +154,8 @@ public sealed class FontFace
                     return (format4Glyphs[idx] + rangeDelta[mid]) & 0xFFFF;
                 }
 
-                var g = (int)(cp - rangeStart[mid]) + rangeDelta[mid];
-                return format4Glyphs != null ? g & 0xFFFF : g;
+                // Format 4 adds its delta to the character itself; format 12 counts from the group's first glyph.
+                return format4Glyphs != null ? ((int)cp + rangeDelta[mid]) & 0xFFFF : (int)(cp - rangeStart[mid]) + rangeDelta[mid];
             }
         }
 

@@ -19,8 +19,9 @@ public sealed class FontChain(IReadOnlyList<FontFace> regular, IReadOnlyList<Fon
 }
 
 /// <summary>
-/// Finds the faces: the --font option (or BRAWNIX_FONT) first, then content/fonts/, then the
-/// operating system's fonts (fontconfig on Linux, the usual folders on Windows and macOS).
+/// Finds the faces: the --font option (or BRAWNIX_FONT) first, then the game's own cut face in
+/// content/fonts/ (so a machine without fonts draws every text), then the operating system's fonts
+/// (fontconfig on Linux, the usual folders on Windows and macOS) for characters it lacks.
 /// A CJK face leads the chain, a Latin face follows for what it lacks.
 /// </summary>
 public static class FontLocator
@@ -30,7 +31,8 @@ public static class FontLocator
 
     private const int ProbeCodepoint = 0x4E2D; // 中
 
-    public static FontChain Locate(string? optionFont, string contentDirectory)
+    /// <param name="systemFonts">False looks only at the option and the game's own fonts (what a machine without fonts sees).</param>
+    public static FontChain Locate(string? optionFont, string contentDirectory, bool systemFonts = true)
     {
         var regular = new List<FontFace>();
         var bold = new List<FontFace>();
@@ -71,24 +73,27 @@ public static class FontLocator
             }
         }
 
-        foreach (var s in SystemCjk(false))
+        if (systemFonts)
         {
-            Add(regular, s);
-        }
+            foreach (var s in SystemCjk(false))
+            {
+                Add(regular, s);
+            }
 
-        foreach (var s in SystemCjk(true))
-        {
-            Add(bold, s);
-        }
+            foreach (var s in SystemCjk(true))
+            {
+                Add(bold, s);
+            }
 
-        foreach (var s in SystemLatin(false))
-        {
-            Add(regular, s);
-        }
+            foreach (var s in SystemLatin(false))
+            {
+                Add(regular, s);
+            }
 
-        foreach (var s in SystemLatin(true))
-        {
-            Add(bold, s);
+            foreach (var s in SystemLatin(true))
+            {
+                Add(bold, s);
+            }
         }
 
         var chainRegular = Order(regular);

@@ -33,6 +33,11 @@ public sealed class RaylibHost
     /// <summary>Frame-time figures of the current or last run.</summary>
     public FrameStats? Stats { get; private set; }
 
+    /// <summary>The window's size when last not fullscreen (what to open with next time).</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    public bool IsFullscreen { get; private set; }
+
     public void AddPass(IRenderPass pass) => passes.Add(pass);
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is used; returns the exit code.</summary>
@@ -70,6 +75,22 @@ public sealed class RaylibHost
             return 3;
         }
 
+        var monitor = RL.GetCurrentMonitor();
+        var (mw, mh) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (w > mw || h > mh))
+        {
+            // Remembered from a larger screen: keep it on this one.
+            (w, h) = (Math.Min(w, mw), Math.Min(h, mh));
+            RL.SetWindowSize(w, h);
+        }
+
+        WindowedSize = (w, h);
+        if (options.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            IsFullscreen = true;
+        }
+
         // Escape is the game's back key, not "close the window".
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFps ?? runtime.TargetFrameRate);
@@ -101,6 +122,11 @@ public sealed class RaylibHost
                 if (RL.IsKeyPressed(KeyboardKey.F11))
                 {
                     RL.ToggleBorderlessWindowed();
+                    IsFullscreen = !IsFullscreen;
+                }
+                else if (!IsFullscreen && RL.IsWindowResized())
+                {
+                    WindowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
                 }
 
                 Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), options.CanvasWidth, options.CanvasHeight);
@@ -217,6 +243,11 @@ public sealed class RaylibHost
 
     private (int Width, int Height) InitialWindowSize()
     {
+        if (options.WindowWidth is int rw and > 0 && options.WindowHeight is int rh and > 0)
+        {
+            return (rw, rh);
+        }
+
         // Portrait at most 90 % of a common laptop screen; the canvas letterboxes into whatever it gets.
         const float maxHeight = 900;
         var scale = MathF.Min(1f, maxHeight / options.CanvasHeight);
@@ -285,5 +316,6 @@ public sealed class RaylibHost
         (Key.C, KeyboardKey.C),
         (Key.V, KeyboardKey.V),
         (Key.X, KeyboardKey.X),
+        (Key.M, KeyboardKey.M),
     ];
 }

@@ -23,6 +23,14 @@ public sealed class RaylibHostOptions
     /// <summary>Write the frame-time figures of the run to this file (JSON) when the window closes.</summary>
     public string? FrameStatsPath { get; set; }
 
+    /// <summary>Window size to open with (a remembered one); none = a portrait size that fits a laptop screen.</summary>
+    public int? WindowWidth { get; set; }
+
+    public int? WindowHeight { get; set; }
+
+    /// <summary>Open fullscreen (borderless, as F11 toggles it).</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Frame cap; 0 = uncapped (benchmarks).</summary>
     public int? TargetFps { get; set; }
 }

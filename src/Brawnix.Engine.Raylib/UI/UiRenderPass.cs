@@ -15,7 +15,7 @@ namespace Brawnix.Engine.Raylib.UI;
 /// rounded rectangles and circles are one quad each through a distance-field shader when it
 /// compiles; other shapes, and all shapes without it, are polygons with a feathered ring.
 /// </summary>
-public sealed class UiRenderPass : IRenderPass
+public sealed partial class UiRenderPass : IRenderPass
 {
     private const int Quads = 0x0007;
 
@@ -56,6 +56,7 @@ public sealed class UiRenderPass : IRenderPass
         var r = RL.GetShapesTextureRectangle();
         shapesUv = new Vector2((r.X + (r.Width / 2f)) / shapesTexture.Width, (r.Y + (r.Height / 2f)) / shapesTexture.Height);
         LoadShapeShader();
+        native.Load();
 
         WarmUp(context);
     }
@@ -74,7 +75,7 @@ public sealed class UiRenderPass : IRenderPass
         try
         {
             builder.Build(root);
-            DrawCommands();
+            DrawCommands(context);
             Rlgl.DrawRenderBatchActive();
         }
         finally
@@ -109,10 +110,10 @@ public sealed class UiRenderPass : IRenderPass
         fonts.BeginFrame();
         text.RestScale = root.ContentScale;
         builder.Build(root);
-        DrawCommands();
+        DrawCommands(context);
     }
 
-    private void DrawCommands()
+    private void DrawCommands(RenderContext context)
     {
         var cmds = builder.Commands;
         if (shaderOn)
@@ -137,6 +138,9 @@ public sealed class UiRenderPass : IRenderPass
                     break;
                 case DrawKind.Caret:
                     FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
+                    break;
+                case DrawKind.Native:
+                    DrawNative(c, context);
                     break;
                 case DrawKind.PushClip:
                     Rlgl.DrawRenderBatchActive();
@@ -181,6 +185,7 @@ public sealed class UiRenderPass : IRenderPass
             shaderOn = false;
         }
 
+        native.Unload();
         fonts.Dispose();
         UIConfig.TextMeasurer = SimpleTextMeasurer.Instance;
     }

@@ -39,7 +39,7 @@ public sealed class AnimatorLibrary
             {
                 c = AnimatorController.Parse(key, text, LoadClip);
             }
-            catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or NullReferenceException or InvalidCastException)
+            catch (Exception e) when (Json.JsonMapper.IsParseFailure(e) || e is KeyNotFoundException or NullReferenceException or InvalidCastException)
             {
                 Log.Error($"animator controller '{key}' cannot be read: {e.Message}");
             }

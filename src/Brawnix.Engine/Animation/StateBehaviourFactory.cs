@@ -38,7 +38,7 @@ internal static class StateBehaviourFactory
             {
                 field.SetValue(b, value.Deserialize(field.FieldType, SceneLoader.FieldOptions));
             }
-            catch (JsonException e)
+            catch (Exception e) when (Json.JsonMapper.IsParseFailure(e))
             {
                 Log.Warning($"state behaviour {type.Name}.{name} cannot take {value?.ToJsonString()}: {e.Message}");
             }

@@ -20,6 +20,8 @@ public sealed class AssetBundleManager : IFrameSystem
     private List<Action> delivering = [];
     private bool scanned;
 
+    private static readonly Audio.SilentAudioBackend SilentClips = new();
+
     public AssetBundleManager(EngineRuntime runtime)
     {
         this.runtime = runtime;
@@ -29,6 +31,13 @@ public sealed class AssetBundleManager : IFrameSystem
         foreach (var ext in new[] { ".png", ".jpg", ".jpeg", ".bmp", ".tga" })
         {
             RegisterLoader(ext, (name, bytes) => new TextureAsset(name, bytes));
+        }
+
+        // Sound files are clips on every host; without a backend they load as silent clips.
+        foreach (var ext in Audio.AudioAssets.Extensions)
+        {
+            var e = ext;
+            RegisterLoader(e, (name, bytes) => (runtime.Services.Get<Audio.IAudioBackend>() ?? SilentClips).LoadClip(name, bytes, e));
         }
 
         runtime.AddSystem(FramePhase.Input, this);
@@ -216,7 +225,15 @@ public sealed class AssetBundleManager : IFrameSystem
         }
 
         FileReadCount++;
-        return File.ReadAllBytesAsync(path);
+        try
+        {
+            return File.ReadAllBytesAsync(path);
+        }
+        catch (Exception e)
+        {
+            // Opening fails synchronously (file gone since the scan, locked, a folder): answered as unreadable.
+            return Task.FromException<byte[]>(e);
+        }
     }
 
     private object? Finish(string? key, Task<byte[]>? read)
@@ -231,7 +248,7 @@ public sealed class AssetBundleManager : IFrameSystem
         {
             bytes = read.GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Warning($"AssetBundleManager: cannot read '{key}': {e.Message}");
             return null;

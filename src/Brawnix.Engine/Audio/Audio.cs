@@ -70,6 +70,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void PlayStream(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         playing[source] = true;
+        StreamVolumes[source] = volume;
         Played.Add(clip.Name);
     }
 
@@ -83,9 +84,10 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    public void SetStreamVolume(AudioSource source, float volume)
-    {
-    }
+    public void SetStreamVolume(AudioSource source, float volume) => StreamVolumes[source] = volume;
+
+    /// <summary>The volume each source's stream was last given.</summary>
+    public Dictionary<AudioSource, float> StreamVolumes { get; } = [];
 
     public bool IsStreamPlaying(AudioSource source) => playing.TryGetValue(source, out var p) && p;
 
@@ -101,6 +103,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 public sealed class AudioSource : Behaviour
 {
     private float volume = 1f;
+    private bool mute;
 
     public AudioClip? Clip { get; set; }
 
@@ -109,7 +112,16 @@ public sealed class AudioSource : Behaviour
     /// <summary>Sources that bypass effects (kept for the game's settings; there are no effects here).</summary>
     public bool BypassEffects { get; set; }
 
-    public bool Mute { get; set; }
+    /// <summary>Silences the source; a playing music stream goes quiet at once and keeps its place.</summary>
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            Backend.SetStreamVolume(this, mute ? 0f : volume);
+        }
+    }
 
     public float Volume
     {

@@ -26,4 +26,5 @@ public enum Key
     C,
     V,
     X,
+    M,
 }

@@ -15,6 +15,9 @@ public static class JsonMapper
 {
     public static readonly JsonSerializerOptions Options = CreateOptions();
 
+    // Throws on a raw lone surrogate instead of writing a replacement character.
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, true);
+
     private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     public static string ToJson(object? value) =>
@@ -51,34 +54,171 @@ public static class JsonMapper
 
             return true;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (IsParseFailure(e) || e is NotSupportedException)
         {
             error = e.Message;
             return false;
         }
     }
 
-    /// <summary>The document model: parse a JSON text into nodes (none on any parse error).</summary>
-    public static JsonNode? Parse(string? json)
+    /// <summary>The document model: parse a JSON text into nodes (none on any parse error, invalid Unicode included).</summary>
+    public static JsonNode? Parse(string? json) => TryParse(json, out var node, out _) ? node : null;
+
+    /// <summary>
+    /// Parses a JSON text into nodes; false (and the reason) when it is not JSON or holds text that is
+    /// not valid Unicode (a lone surrogate, raw or escaped). A JSON null parses to true with no node.
+    /// </summary>
+    public static bool TryParse(string? json, out JsonNode? node, out string error) => TryParse(json, DocumentOptions, out node, out error);
+
+    /// <summary><see cref="TryParse(string?, out JsonNode?, out string)"/> with the reader's own options.</summary>
+    public static bool TryParse(string? json, JsonDocumentOptions options, out JsonNode? node, out string error)
     {
+        node = null;
+        error = "";
         if (string.IsNullOrWhiteSpace(json))
         {
-            return null;
+            error = "empty text";
+            return false;
         }
 
         try
         {
-            return JsonNode.Parse(json, documentOptions: DocumentOptions);
+            var parsed = JsonNode.Parse(json, documentOptions: options);
+
+            // Names and strings are decoded lazily: an escaped lone surrogate would throw at some later read.
+            EnsureReadable(parsed);
+            node = parsed;
+            return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (IsParseFailure(e))
         {
-            return null;
+            error = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>
+    /// True when <paramref name="json"/> is one JSON value whose names and strings are all valid Unicode;
+    /// for readers that decode their strings lazily (a document read member by member).
+    /// </summary>
+    public static bool IsValidText(string? json, out string error)
+    {
+        error = "";
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            error = "empty text";
+            return false;
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(StrictUtf8.GetBytes(json), new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
+                {
+                    reader.GetString();
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (IsParseFailure(e))
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>What the JSON readers throw for a text that is not valid JSON or not valid Unicode.</summary>
+    public static bool IsParseFailure(Exception e) => e is JsonException or InvalidOperationException or ArgumentException or FormatException;
+
+    /// <summary>Member names that occur more than once in one object, as "outer.inner.name" paths, each once.</summary>
+    public static List<string> FindRepeatedKeys(string? json)
+    {
+        var repeated = new List<string>();
+        if (string.IsNullOrEmpty(json))
+        {
+            return repeated;
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 });
+            var scopes = new Stack<(HashSet<string>? Names, string Path)>();
+            string? pendingName = null;
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                    case JsonTokenType.StartArray:
+                        var path = scopes.Count == 0 ? "" : Join(scopes.Peek().Path, pendingName);
+                        scopes.Push((reader.TokenType == JsonTokenType.StartObject ? new HashSet<string>(StringComparer.Ordinal) : null, path));
+                        pendingName = null;
+                        break;
+                    case JsonTokenType.EndObject:
+                    case JsonTokenType.EndArray:
+                        scopes.Pop();
+                        pendingName = null;
+                        break;
+                    case JsonTokenType.PropertyName:
+                        var name = reader.GetString() ?? "";
+                        var (names, at) = scopes.Peek();
+                        if (!names!.Add(name))
+                        {
+                            var full = Join(at, name);
+                            if (!repeated.Contains(full))
+                            {
+                                repeated.Add(full);
+                            }
+                        }
+
+                        pendingName = name;
+                        break;
+                    default:
+                        pendingName = null;
+                        break;
+                }
+            }
+        }
+        catch (Exception e) when (IsParseFailure(e))
+        {
+            // Not JSON at all: the parse that follows reports it.
+        }
+
+        return repeated;
     }
 
     public static JsonObject? ParseObject(string? json) => Parse(json) as JsonObject;
 
     public static string Stringify(JsonNode? node) => node?.ToJsonString(Options) ?? "null";
+
+    private static string Join(string path, string? name) => name == null ? path : path.Length == 0 ? name : path + "." + name;
+
+    private static void EnsureReadable(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, child) in o)
+                {
+                    EnsureReadable(child);
+                }
+
+                break;
+            case JsonArray a:
+                foreach (var child in a)
+                {
+                    EnsureReadable(child);
+                }
+
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                v.GetValue<string>();
+                break;
+        }
+    }
 
     private static JsonSerializerOptions CreateOptions()
     {

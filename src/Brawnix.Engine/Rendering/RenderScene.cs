@@ -57,7 +57,7 @@ public sealed class RenderScene
         list.Clear();
         foreach (var r in renderers)
         {
-            if (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy || r.RenderMesh is not { } mesh)
+            if (!r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInScene || r.RenderMesh is not { } mesh)
             {
                 continue;
             }
@@ -67,7 +67,7 @@ public sealed class RenderScene
 
         foreach (var s in Shadows)
         {
-            if (!s.Enabled || !s.GameObject.ActiveInHierarchy)
+            if (!s.Enabled || !s.GameObject.ActiveInScene)
             {
                 continue;
             }

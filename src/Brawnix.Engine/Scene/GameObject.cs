@@ -60,6 +60,27 @@ public sealed class GameObject : IEngineObject
         }
     }
 
+    /// <summary>Drawn by the UI inside a node's rectangle, not by the scene camera; its children follow it.</summary>
+    public bool DrawsInUi { get; set; }
+
+    /// <summary>Active in the hierarchy and not part of an object the UI draws: what the scene camera shows.</summary>
+    public bool ActiveInScene
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var o = t.GameObject;
+                if (!o.activeSelf || o.DrawsInUi)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>Set as soon as <see cref="World.Destroy(GameObject)"/> is asked; the object goes at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 

@@ -46,8 +46,15 @@ public sealed class EngineOptions
           --angle DEG          with --preview-prefab: stop the turntable at this angle
           --help               this text
 
-        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, F3 = frame figures.
+        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute, F3 = frame figures.
         """;
+
+    /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>
+    public static IReadOnlySet<string> KnownOptions { get; } = HelpText.Split('\n')
+        .Select(line => line.TrimStart())
+        .Where(line => line.StartsWith("--", StringComparison.Ordinal))
+        .Select(line => line.Split(' ', 2)[0])
+        .ToHashSet(StringComparer.Ordinal);
 
     public static EngineOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
@@ -136,7 +143,15 @@ public sealed class EngineOptions
                             extra = args[++i];
                         }
 
-                        options.Extra[arg] = extra;
+                        if (KnownOptions.Contains(arg))
+                        {
+                            options.Extra[arg] = extra;
+                        }
+                        else
+                        {
+                            // A typo must not start the game as if nothing was asked.
+                            options.Errors.Add($"unknown option '{arg}'");
+                        }
                     }
                     else
                     {

@@ -131,7 +131,15 @@ public sealed class TimerService
                     }
                 }
 
-                callback(param);
+                try
+                {
+                    callback(param);
+                }
+                catch (Exception ex)
+                {
+                    // One failing callback must not cost the frame its other timers, tweens and animation.
+                    Logging.Log.Error($"timer callback failed: {ex}");
+                }
             }
         }
         finally

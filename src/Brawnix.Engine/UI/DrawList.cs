@@ -11,6 +11,9 @@ public enum DrawKind
     Caret,
     PushClip,
     PopClip,
+
+    /// <summary>The 3D objects a graph node holds, drawn into its rectangle (<see cref="DrawCommand.Holder"/>).</summary>
+    Native,
 }
 
 /// <summary>What a node passes down to its children while the draw list is built.</summary>
@@ -31,6 +34,7 @@ public struct DrawCommand
     public VectorDrawing? Drawing;
     public UITexture? Texture;
     public GTextField? Text;
+    public GGraph? Holder;
 
     /// <summary>Box in the node's coordinates (shapes, pictures, caret).</summary>
     public float X;
@@ -110,6 +114,15 @@ public sealed class DrawListBuilder
         c.Width = text.Width;
         c.Height = text.Height;
         c.Color = text.DisplayColor;
+        commands.Add(c);
+    }
+
+    public void AddNative(in DrawState state, GGraph holder)
+    {
+        var c = Base(DrawKind.Native, state);
+        c.Holder = holder;
+        c.Width = holder.Width;
+        c.Height = holder.Height;
         commands.Add(c);
     }
 

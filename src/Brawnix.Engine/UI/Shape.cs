@@ -65,7 +65,7 @@ public interface IColored
 }
 
 /// <summary>A node drawn as one shape: rectangles, rounded rectangles, circles, polygons; also the dimming mask of panels.</summary>
-public class GGraph : GObject, IColored
+public partial class GGraph : GObject, IColored
 {
     public Shape Shape { get; } = new() { Kind = ShapeKind.None };
 
@@ -119,6 +119,11 @@ public class GGraph : GObject, IColored
         if (Shape.Kind != ShapeKind.None)
         {
             builder.AddShape(state, Shape, 0, 0, Width, Height, Shape.Fill);
+        }
+
+        if (nativeRoot != null)
+        {
+            builder.AddNative(state, this);
         }
     }
 }

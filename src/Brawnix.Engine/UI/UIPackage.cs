@@ -102,6 +102,13 @@ public sealed class UIPackage
 
     public static UIPackage? AddPackageFromJson(string json, string? directory = null)
     {
+        // The description is read member by member; an escaped lone surrogate would throw mid-way.
+        if (!Json.JsonMapper.IsValidText(json, out var invalid))
+        {
+            Log.Warning($"UI package description is not valid JSON: {invalid}");
+            return null;
+        }
+
         JsonDocument doc;
         try
         {

@@ -107,6 +107,12 @@ public sealed class Dispatcher
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void DispatchEventImm(string eventId, object? data)
     {
+        if (eventId == null)
+        {
+            // As on the queued path: an event without a name reaches nobody.
+            return;
+        }
+
         if (isSync)
         {
             HandleEvent(eventId, data);

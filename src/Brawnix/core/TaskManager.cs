@@ -237,7 +237,16 @@ public sealed class TaskManager
 
     internal void onProgress(float percent)
     {
-        progressCallback?.Invoke(percent);
+        try
+        {
+            progressCallback?.Invoke(percent);
+        }
+        catch (Exception e)
+        {
+            // A broken progress bar must not stall the list.
+            Log.Error(fmt("TaskManager{0}.onProgress[{1}], err:{2}", taskName, percent, e.Message));
+        }
+
         parent?.setCallProgress(percent);
         if (bLog)
         {

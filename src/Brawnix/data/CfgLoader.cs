@@ -16,29 +16,40 @@ public static class CfgLoader
     public static bool compress_cfg;
     public static bool loaded;
 
+    // The result of the one load of this process, and the callers waiting for it while it runs.
+    private static bool loadSucceeded;
+    private static List<SuccessCallback?>? waiting;
+    private static readonly System.Reflection.FieldInfo[] TableFields = typeof(db.AllDbType).GetFields();
+
     static CfgLoader() => GameStatics.Register(() =>
     {
         merged_cfg = true;
         compress_cfg = false;
         loaded = false;
+        loadSucceeded = false;
+        waiting = null;
     });
 
-    /// <summary>Loads the tables (once per process), raises "CFG_LOAD_FINISH" and calls back with the result.</summary>
+    /// <summary>
+    /// Loads the tables (once per process), raises "CFG_LOAD_FINISH" and calls back with the result.
+    /// Calls made while the load runs wait for it; later calls answer its result at once.
+    /// </summary>
     public static void init(SuccessCallback? callback)
     {
-        void completion(bool suc)
-        {
-            loaded = true;
-            QXEventDispatcher.DispatchEventImm(EventName.CFG_LOAD_FINISH, null);
-            callback?.Invoke(suc);
-        }
-
         if (loaded)
         {
-            completion(true);
+            QXEventDispatcher.DispatchEventImm(EventName.CFG_LOAD_FINISH, null);
+            callback?.Invoke(loadSucceeded);
             return;
         }
 
+        if (waiting != null)
+        {
+            waiting.Add(callback);
+            return;
+        }
+
+        waiting = [callback];
         if (!merged_cfg)
         {
             // Start-up would wait for ever on a loader that never answers: answer false instead.
@@ -54,6 +65,26 @@ public static class CfgLoader
         }
 
         loadFromJson(completion);
+    }
+
+    private static void completion(bool suc)
+    {
+        loaded = true;
+        loadSucceeded = suc;
+        var callers = waiting ?? [];
+        waiting = null;
+        QXEventDispatcher.DispatchEventImm(EventName.CFG_LOAD_FINISH, null);
+        foreach (var callback in callers)
+        {
+            try
+            {
+                callback?.Invoke(suc);
+            }
+            catch (Exception e)
+            {
+                Log.Error("CfgLoader.init callback: " + e);
+            }
+        }
     }
 
     public static void loadFromJson(SuccessCallback callback)
@@ -88,6 +119,18 @@ public static class CfgLoader
         {
             Log.Error("CfgLoader.loadFromJson 配置表解析失败: " + error);
             return false;
+        }
+
+        if (Array.TrueForAll(TableFields, f => f.GetValue(all) == null))
+        {
+            // "{}", only unknown members or null tables: the game cannot run on that any more than on no asset.
+            Log.Error("CfgLoader.loadFromJson 配置表解析失败: no tables");
+            return false;
+        }
+
+        foreach (var key in JsonMapper.FindRepeatedKeys(text))
+        {
+            Log.Warning("CfgLoader.loadFromJson 配置表重复的键, 保留最后一个: " + key);
         }
 
         db._allDbs = all;

@@ -4,8 +4,10 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Brawnix.core;
+using Brawnix.Engine.Json;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Storage;
 using Brawnix.Engine.Timers;
 using QXSDK.Reflecter;
 
@@ -23,10 +25,29 @@ public static class FileRecord
     public const string RECORD_FILES_KEY = "__files__";
     public const string RECORD_VERSION = "1";
 
+    /// <summary>Reads of a save that exists but cannot be read, before the game goes on without it.</summary>
+    public const int READ_ATTEMPTS = 3;
+    public const float READ_RETRY_SECONDS = 0.25f;
+
+    /// <summary>Raised on the game's bus (queued, the tip text as payload) when the run goes on with a temporary record.</summary>
+    public const string RECORD_TEMPORARY = "RECORD_TEMPORARY";
+
+    /// <summary>Said to the player when the save cannot be read and this run's progress is not kept.</summary>
+    public const string TEMPORARY_RECORD_TIP = "存档暂时无法读取，本次游戏进度不会保存";
+
     public static string RECORD_DATA_FILE = "";
     public static OrderedDictionary<string, string>? record;
     public static bool bNeedFlush;
     public static bool writeEnable = true;
+
+    /// <summary>
+    /// The save exists but could not be read: the record in memory is a temporary one that is never
+    /// written over the file. <see cref="TEMPORARY_RECORD_TIP"/> is then the text for the player.
+    /// </summary>
+    public static bool isTemporary;
+
+    /// <summary>A journal copy was restored: the file holds it and this run writes the record no more.</summary>
+    public static bool isFrozen;
 
     private static readonly ScheduledCallback TimerCallback = _onTimerSpan;
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
@@ -39,6 +60,11 @@ public static class FileRecord
     private static EngineRuntime? hookedRuntime;
     private static Utf8JsonWriter? writer;
 
+    // Successful writes since the file was read, and the count at which its damaged copy was made.
+    private static int writeCount;
+    private static int copiedAtWrite = -1;
+    private static bool writeFailing;
+
     static FileRecord() => GameStatics.Register(() =>
     {
         RECORD_DATA_FILE = "";
@@ -49,6 +75,11 @@ public static class FileRecord
         age = 0;
         ageText = null;
         hookedRuntime = null;
+        isTemporary = false;
+        isFrozen = false;
+        writeCount = 0;
+        copiedAtWrite = -1;
+        writeFailing = false;
     });
 
     public static void init(SuccessCallback? callback)
@@ -127,11 +158,8 @@ public static class FileRecord
 
     public static void markFlush() => bNeedFlush = true;
 
-    public static void flush()
-    {
-        bNeedFlush = false;
-        _writeRecord();
-    }
+    /// <summary>Writes now; the record stays dirty until a write succeeds, so a failed one is tried again.</summary>
+    public static void flush() => _writeRecord();
 
     public static void resetRecord()
     {
@@ -199,41 +227,173 @@ public static class FileRecord
         record[RECORD_VERSION_KEY] = RECORD_VERSION + "123698745";
         record[RECORD_FILES_KEY] = "";
         QXSdkMiddleware.deleteFile(RECORD_DATA_FILE);
+        FileRecordJournal.deleteAll();
     }
 
-    public static void _readRecord(SuccessCallback? callback) => QXSdkMiddleware.readFile(RECORD_DATA_FILE, text =>
+    public static void _readRecord(SuccessCallback? callback)
     {
-        if (string.IsNullOrEmpty(text))
+        FileRecordJournal.forget();
+        readAttempt(callback, 1);
+    }
+
+    /// <summary>
+    /// Keeps the save file's bytes as they are under a name of its own, before a part of the record (or
+    /// the whole) is reset. Once per state of the file: a second damaged part of the same file adds no copy.
+    /// </summary>
+    public static void keepDamagedCopy()
+    {
+        if (isTemporary || copiedAtWrite == writeCount || string.IsNullOrEmpty(RECORD_DATA_FILE))
         {
-            Log.Warning("提示] FileRecord._readRecord 存档未找到！重置存档！");
-            resetRecord();
+            return;
+        }
+
+        var stamp = Tools.localNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var copy = QXSdkMiddleware.copyFile(RECORD_DATA_FILE, RECORD_DATA_FILE + ".damaged-" + stamp);
+        if (copy == null)
+        {
+            Log.Error("错误] FileRecord 损坏的存档无法保留: " + RECORD_DATA_FILE);
+            return;
+        }
+
+        copiedAtWrite = writeCount;
+        Log.Warning("警告] FileRecord._readRecord 损坏的存档已保留为 " + copy);
+    }
+
+    private static void readAttempt(SuccessCallback? callback, int attempt) => QXSdkMiddleware.readFileResult(RECORD_DATA_FILE, result =>
+    {
+        if (result.Status == FileReadStatus.Unreadable)
+        {
+            Log.Warning($"警告] FileRecord._readRecord 存档无法读取 ({attempt}/{READ_ATTEMPTS}): {result.Error}");
+            if (attempt < READ_ATTEMPTS)
+            {
+                later(READ_RETRY_SECONDS, () => readAttempt(callback, attempt + 1));
+                return;
+            }
+
+            startTemporary();
         }
         else
         {
-            var decoded = _decodeData(text);
-            if (decoded == null)
-            {
-                keepDamagedCopy(text);
-                Log.Warning("警告] FileRecord._readRecord 存档数据损坏！重置存档！");
-                resetRecord();
-            }
-            else if (!decoded.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
-            {
-                Log.Warning("警告] FileRecord._readRecord 存档版本改变！重置存档！");
-                resetRecord();
-            }
-            else
-            {
-                Log.Info("---> 读取存档！");
-                pendingSources.Clear();
-                record = decoded;
-                age = decoded.TryGetValue(RECORD_AGE_KEY, out var a) ? parseAge(a) : 0;
-                ageText = null;
-            }
+            adopt(result);
         }
 
         callback?.Invoke(true);
     });
+
+    private static void adopt(FileReadResult result)
+    {
+        isTemporary = false;
+        isFrozen = false;
+        writeCount = 0;
+        copiedAtWrite = -1;
+        var text = result.Text;
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning("提示] FileRecord._readRecord 存档未找到！重置存档！");
+
+            // A file cut to nothing is damage, not a first start: only a missing file means a new player.
+            if (result.Status != FileReadStatus.Found || !startFromJournal())
+            {
+                resetRecord();
+            }
+
+            return;
+        }
+
+        var decoded = _decodeData(text);
+        if (decoded == null)
+        {
+            keepDamagedCopy();
+            Log.Warning("警告] FileRecord._readRecord 存档数据损坏！重置存档！");
+            if (!startFromJournal())
+            {
+                resetRecord();
+            }
+        }
+        else if (!decoded.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
+        {
+            keepDamagedCopy();
+            Log.Warning("警告] FileRecord._readRecord 存档版本改变！重置存档！");
+            resetRecord();
+        }
+        else
+        {
+            Log.Info("---> 读取存档！");
+            useRecord(decoded);
+        }
+    }
+
+    /// <summary>The record in memory becomes a restored journal copy; nothing of this run is written over it any more.</summary>
+    internal static void adoptRestored(OrderedDictionary<string, string> decoded)
+    {
+        useRecord(decoded);
+        isFrozen = true;
+        bNeedFlush = false;
+    }
+
+    private static bool startFromJournal()
+    {
+        var good = FileRecordJournal.newestGood(out var copy);
+        if (good == null)
+        {
+            return false;
+        }
+
+        Log.Warning("警告] FileRecord._readRecord 从备份恢复存档: " + copy);
+        useRecord(good);
+        markFlush();
+        return true;
+    }
+
+    private static void useRecord(OrderedDictionary<string, string> decoded)
+    {
+        pendingSources.Clear();
+        record = decoded;
+        age = decoded.TryGetValue(RECORD_AGE_KEY, out var a) ? parseAge(a) : 0;
+        ageText = null;
+    }
+
+    // The save is there but out of reach (locked, no permission, an I/O error): play on without touching it.
+    private static void startTemporary()
+    {
+        Log.Error("错误] FileRecord._readRecord 存档无法读取！本次使用临时存档，不会写入存档文件！");
+        isTemporary = true;
+        var good = FileRecordJournal.newestGood(out var copy);
+        if (good != null)
+        {
+            // The player sees the last good progress, though this run's changes are not kept.
+            Log.Warning("警告] FileRecord._readRecord 临时存档取自备份: " + copy);
+            useRecord(good);
+        }
+        else
+        {
+            pendingSources.Clear();
+            record = new OrderedDictionary<string, string>
+            {
+                [RECORD_AGE_KEY] = "0",
+                [RECORD_VERSION_KEY] = RECORD_VERSION,
+                [RECORD_FILES_KEY] = "",
+            };
+            age = 0;
+            ageText = "0";
+        }
+
+        // A toast now if the tips are up; a screen that starts later reads isTemporary (or hears the event).
+        Brawnix.services.mgrAlert.alertText(TEMPORARY_RECORD_TIP);
+        QXEventDispatcher.DispatchEvent(RECORD_TEMPORARY, TEMPORARY_RECORD_TIP);
+    }
+
+    private static void later(float seconds, Action action)
+    {
+        var runtime = EngineRuntime.Current;
+        if (runtime == null)
+        {
+            action();
+            return;
+        }
+
+        runtime.Timers.Add(seconds, 1, _ => action());
+    }
 
     public static void _writeRecord()
     {
@@ -242,14 +402,42 @@ public static class FileRecord
             return;
         }
 
-        QXSdkMiddleware.writeFile(RECORD_DATA_FILE, _encodeData(record));
+        if (isTemporary || isFrozen)
+        {
+            // Never over the save we could not read, nor over a restored one before the game starts again.
+            bNeedFlush = false;
+            return;
+        }
+
+        var text = _encodeData(record);
+        if (!QXSdkMiddleware.tryWriteFile(RECORD_DATA_FILE, text))
+        {
+            // Still dirty: the next timer tick (or the flush at shutdown) tries again.
+            bNeedFlush = true;
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                Log.Error("错误] FileRecord._writeRecord 存档写入失败，稍后重试: " + RECORD_DATA_FILE);
+            }
+
+            return;
+        }
+
+        bNeedFlush = false;
+        writeCount++;
+        if (writeFailing)
+        {
+            writeFailing = false;
+            Log.Info("---> 存档写入恢复");
+        }
+
+        FileRecordJournal.onRecordWritten(text);
     }
 
     public static void _onTimerSpan(object? p)
     {
         if (writeEnable && bNeedFlush)
         {
-            bNeedFlush = false;
             _writeRecord();
         }
     }
@@ -296,6 +484,7 @@ public static class FileRecord
             }
 
             var map = new OrderedDictionary<string, string>();
+            HashSet<string>? repeated = null;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 if (member.Value.ValueKind != JsonValueKind.String)
@@ -303,12 +492,22 @@ public static class FileRecord
                     throw new JsonException("member " + member.Name + " is not a string");
                 }
 
-                map[member.Name] = member.Value.GetString()!;
+                if (!map.TryAdd(member.Name, member.Value.GetString()!))
+                {
+                    // The last value wins, as any JSON reader would have it; say which key was doubled, once.
+                    map[member.Name] = member.Value.GetString()!;
+                    (repeated ??= []).Add(member.Name);
+                }
+            }
+
+            foreach (var key in repeated ?? [])
+            {
+                Log.Warning("FileRecord._decodeData 存档中重复的键, 保留最后一个: " + key);
             }
 
             return map;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (JsonMapper.IsParseFailure(e))
         {
             // An escaped half of a surrogate pair is valid JSON but no string: the reader throws on it.
             Log.Error("FileRecord._decodeData " + e.Message);
@@ -322,15 +521,6 @@ public static class FileRecord
         {
             flush();
         }
-    }
-
-    // A damaged save is never destroyed without a copy: it stays beside the new record, stamped with the time.
-    private static void keepDamagedCopy(string text)
-    {
-        var stamp = Tools.localNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var copy = RECORD_DATA_FILE + ".damaged-" + stamp;
-        QXSdkMiddleware.writeFile(copy, text);
-        Log.Warning("警告] FileRecord._readRecord 损坏的存档已保留为 " + copy);
     }
 
     private static void bumpAge()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brawnix.core;
 using Brawnix.data;
 using Brawnix.Engine.Json;
+using Brawnix.Engine.Logging;
 using Brawnix.Engine.Scene;
 
 namespace Brawnix.game;
@@ -53,9 +54,21 @@ public sealed class mAutoIncreaseItem : Behaviour
     public void loadRecord()
     {
         var now = Tools.nowSecond();
-        m_data = JsonMapper.TryToObject<Dictionary<string, AutoIncreaseData>>(FileRecord.getData(RECORD_KEY), out var parsed, out _)
-            ? parsed
-            : [];
+        var stored = FileRecord.getData(RECORD_KEY);
+        if (JsonMapper.TryToObject<Dictionary<string, AutoIncreaseData>>(stored, out var parsed, out var error))
+        {
+            m_data = parsed;
+        }
+        else
+        {
+            m_data = [];
+            if (!string.IsNullOrEmpty(stored))
+            {
+                Log.Error("mAutoIncreaseItem.loadRecord error:" + error);
+                FileRecord.keepDamagedCopy();
+            }
+        }
+
         foreach (var key in m_data.Keys.ToList())
         {
             m_data[key] ??= new AutoIncreaseData { time = now };
@@ -292,6 +305,17 @@ public sealed class mAutoIncreaseItem : Behaviour
     {
         if (getItemAdPauseRefreshTimeDiff(id) > 0)
         {
+            return;
+        }
+
+        // A step that starts in the future means the clock was set back: counting on from there would
+        // hold a running boost (item at 0) until the clock caught up, so the step restarts now.
+        var now = Tools.nowSecond();
+        if (data.time > now)
+        {
+            Log.Warning("mAutoIncreaseItem: clock moved back " + (data.time - now) + " s for item " + id + ", its step restarts now");
+            data.time = now;
+            saveRecord();
             return;
         }
 

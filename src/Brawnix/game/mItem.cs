@@ -201,6 +201,7 @@ public sealed class mItem : Behaviour
         if (!JsonMapper.TryToObject<Dictionary<string, RecoreItemInfo>>(text, out var parsed, out var error))
         {
             Log.Error("mItem.loadRecord error:" + error);
+            FileRecord.keepDamagedCopy();
             return;
         }
 

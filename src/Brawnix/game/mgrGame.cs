@@ -44,7 +44,9 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     public static float offlineIncome;
     public static float fAdDialogAlertTime;
     public static List<int> adDialgList = [0, 0, 0];
-    public static long lastPlayCarrySoundTime;
+    public static long lastPlayCarrySoundTime = -1;
+
+    private static long loggedJumpFrom = long.MinValue;
 
     /// <summary>Ad-point eligibility used by the boost offers; tests replace it.</summary>
     internal static Func<string, bool> isAdActive = defaultIsAdActive;
@@ -68,6 +70,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
             else
             {
                 Log.Error("mgrGame.loadRecord error" + error);
+                FileRecord.keepDamagedCopy();
             }
         }
 
@@ -95,6 +98,18 @@ public sealed partial class mgrGame : Behaviour, IEventListener
         }
     }
 
+    // One log line per stored time: start-up and the screens may compute the income more than once.
+    private static void logClockJumpOnce(string message)
+    {
+        if (loggedJumpFrom == saveInfo.lastOnlineTime)
+        {
+            return;
+        }
+
+        loggedJumpFrom = saveInfo.lastOnlineTime;
+        Log.Info("mgrGame: " + message);
+    }
+
     public static void saveRecord() => FileRecord.setDataSource(RECORD_KEY, EncodeRecord);
 
     public static float getOfflineIncome() => offlineIncome;
@@ -103,6 +118,13 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     public static float calculateOfflineIncome()
     {
         var elapsed = Tools.nowSecond() - saveInfo.lastOnlineTime;
+        if (elapsed < 0)
+        {
+            // Time that did not pass is never paid for.
+            logClockJumpOnce("clock moved back " + (-elapsed) + " s since the last save, no offline income");
+            return 0;
+        }
+
         if (elapsed < 30)
         {
             return 0;
@@ -118,6 +140,10 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
         var cap = offline.time * 60f;
         var counted = cap < elapsed ? (long)cap : elapsed;
+        if (counted < elapsed)
+        {
+            logClockJumpOnce("offline time " + elapsed + " s counted as " + counted + " s (the offline limit)");
+        }
         var income = counted / speed.time * item.perLiftingIncome;
         return MathF.Floor(Math.Min(income, 1000000000f));
     }
@@ -366,7 +392,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     /// <summary>Unlimited energy lasts one day from its start.</summary>
     public static bool isEnergyInfiniteValiding() =>
-        saveInfo.lastEnergyInfiniteTime > 0 && Tools.nowSecond() - saveInfo.lastEnergyInfiniteTime < 86400;
+        saveInfo.lastEnergyInfiniteTime > 0 && Tools.nowSecond() - saveInfo.lastEnergyInfiniteTime is >= 0 and < 86400;
 
     public static long getEnergyInfiniteStartTime() => saveInfo.lastEnergyInfiniteTime;
 
@@ -383,7 +409,8 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     /// <summary>Plays the carry sound, at most once every 151 ms.</summary>
     public static void playCarrySound()
     {
-        var now = Tools.nowMillisecond();
+        // Engine milliseconds: a wall clock set back must not silence it for the size of the step.
+        var now = (long)Math.Floor((EngineRuntime.Current?.Time.TotalSeconds ?? 0) * 1000);
         if (now - lastPlayCarrySoundTime < 1)
         {
             return;
@@ -497,7 +524,8 @@ public sealed partial class mgrGame : Behaviour, IEventListener
         offlineIncome = 0;
         fAdDialogAlertTime = 0;
         adDialgList = [0, 0, 0];
-        lastPlayCarrySoundTime = 0;
+        lastPlayCarrySoundTime = -1;
+        loggedJumpFrom = long.MinValue;
         isAdActive = defaultIsAdActive;
     }
 }

@@ -1,6 +1,6 @@
-using System.Text;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Storage;
 
 namespace QXSDK.Reflecter;
 
@@ -22,41 +22,57 @@ public sealed class AndroidBridge : QXSDKBridge
 
     public void request(string json, Action<string>? callback) => QXAndroidBridge.sendToSdk(json);
 
-    public void readFile(string file, Action<string>? callback)
+    /// <summary>The file's text; "" when it is missing and also (logged) when it cannot be read.</summary>
+    public void readFile(string file, Action<string>? callback) => readFileResult(file, result => callback?.Invoke(result.Text));
+
+    public void readFileResult(string file, Action<FileReadResult> callback)
     {
-        var text = "";
         var path = PathOf(file);
-        try
+        var result = path == null ? FileReadResult.Unreadable("file name outside the storage folder") : StoredFile.Read(path);
+        if (result.Status == FileReadStatus.Unreadable)
         {
-            if (path != null && File.Exists(path))
-            {
-                text = File.ReadAllText(path, Encoding.UTF8);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"AndroidBridge.readFile {file}: {e.Message}");
+            Log.Error($"AndroidBridge.readFile {file}: {result.Error}");
         }
 
-        callback?.Invoke(text);
+        callback?.Invoke(result);
     }
 
-    public void writeFile(string file, string data)
+    public void writeFile(string file, string data) => tryWriteFile(file, data);
+
+    public bool tryWriteFile(string file, string data)
     {
         var path = PathOf(file);
         if (path == null)
         {
-            return;
+            return false;
         }
 
-        try
+        var error = StoredFile.TryWrite(path, data ?? "");
+        if (error != null)
         {
-            Brawnix.Engine.Storage.AtomicFile.WriteAllText(path, data ?? "");
+            Log.Error($"AndroidBridge.writeFile {file}: {error}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        return error == null;
+    }
+
+    public string? copyFile(string file, string copyName)
+    {
+        var from = PathOf(file);
+        var to = PathOf(copyName);
+        if (from == null || to == null)
         {
-            Log.Error($"AndroidBridge.writeFile {file}: {e.Message}");
+            return null;
         }
+
+        var written = StoredFile.CopyToNewFile(from, to, out var error);
+        if (written == null)
+        {
+            Log.Error($"AndroidBridge.copyFile {file}: {error}");
+            return null;
+        }
+
+        return Path.GetFileName(written);
     }
 
     public void deleteFile(string file)

@@ -6,4 +6,12 @@ public static class GameStatistics
     public static void statisCommonEvent(string id, string param1, string param2, object? userParams)
     {
     }
+
+    public static void statisOnStageStart(string stageName, string reason, object? userParams)
+    {
+    }
+
+    public static void statisOnStageEnd(string stageName, string result, string reason, object? userParams)
+    {
+    }
 }

@@ -19,4 +19,10 @@ public sealed class NativeBridge : QXSDKBridge
     public void writeFile(string file, string data) => QXStorageManager.writeFile(file, data);
 
     public void deleteFile(string file) => QXStorageManager.deleteFile(file);
+
+    public void readFileResult(string file, Action<Brawnix.Engine.Storage.FileReadResult> callback) => QXStorageManager.readFileResult(file, callback);
+
+    public bool tryWriteFile(string file, string data) => QXStorageManager.tryWriteFile(file, data);
+
+    public string? copyFile(string file, string copyName) => QXStorageManager.copyFile(file, copyName);
 }

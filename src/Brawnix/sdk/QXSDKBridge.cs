@@ -1,3 +1,5 @@
+using Brawnix.Engine.Storage;
+
 namespace QXSDK.Reflecter;
 
 /// <summary>A transport between the game's bridge and an SDK host, with the host's private file storage.</summary>
@@ -12,4 +14,18 @@ public interface QXSDKBridge
     void writeFile(string file, string data);
 
     void deleteFile(string file);
+
+    /// <summary>Like <see cref="readFile"/>, but a file that exists and cannot be read is told apart from a missing one.</summary>
+    void readFileResult(string file, Action<FileReadResult> callback) =>
+        readFile(file, text => callback(string.IsNullOrEmpty(text) ? FileReadResult.Absent : FileReadResult.Found(text)));
+
+    /// <summary>Like <see cref="writeFile"/>; false when the file was not replaced.</summary>
+    bool tryWriteFile(string file, string data)
+    {
+        writeFile(file, data);
+        return true;
+    }
+
+    /// <summary>Copies the file's bytes as they are under a new name (never over an earlier file); the name used, or none.</summary>
+    string? copyFile(string file, string copyName) => null;
 }

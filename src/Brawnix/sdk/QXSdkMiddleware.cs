@@ -1,5 +1,6 @@
 using Brawnix.core;
 using Brawnix.Engine.Logging;
+using Brawnix.Engine.Storage;
 using Brawnix.sdkhost;
 
 namespace QXSDK.Reflecter;
@@ -69,6 +70,12 @@ public static class QXSdkMiddleware
     public static void writeFile(string file, string data) => sdkBridge.writeFile(file, data);
 
     public static void deleteFile(string file) => sdkBridge.deleteFile(file);
+
+    public static void readFileResult(string file, Action<FileReadResult> callback) => sdkBridge.readFileResult(file, callback);
+
+    public static bool tryWriteFile(string file, string data) => sdkBridge.tryWriteFile(file, data);
+
+    public static string? copyFile(string file, string copyName) => sdkBridge.copyFile(file, copyName);
 
     /// <summary>One incoming message text from the transport.</summary>
     public static void recieveFromSdk(string text)

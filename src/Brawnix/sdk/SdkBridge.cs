@@ -75,14 +75,10 @@ public sealed class SdkBridge : Behaviour
     /// <summary>Handles one incoming message text; every failure is logged and the message dropped.</summary>
     public static void recieveFromSdk(string jsonStr)
     {
-        JsonNode? root;
-        try
+        // Invalid Unicode anywhere in the text (a lone surrogate, raw or escaped) is a parse error like any other.
+        if (!JsonMapper.TryParse(jsonStr, MessageOptions, out var root, out var error))
         {
-            root = JsonNode.Parse(jsonStr ?? "", documentOptions: MessageOptions);
-        }
-        catch (JsonException e)
-        {
-            Log.Error("解析sdk消息失败:" + e.Message);
+            Log.Error("解析sdk消息失败:" + error);
             Log.Error(jsonStr ?? "");
             return;
         }

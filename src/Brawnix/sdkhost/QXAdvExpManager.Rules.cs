@@ -32,11 +32,19 @@ public sealed partial class QXAdvExpManager
     // Rules come from the ad configuration, so a few dozen texts repeat; a bound keeps odd input from growing it.
     private const int MaxCachedRules = 512;
 
+    // ... and a bound on their total text, since one rule text can be arbitrarily long: a rule longer
+    // than this is evaluated without being kept.
+    internal const int MaxCachedRuleText = 256 * 1024;
+
     private readonly Dictionary<string, CompiledRule> ruleCache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CompiledRule> rulesByReference = new(ReferenceEqualityComparer.Instance);
     private double[] valueStack = new double[16];
     private string? lastRuleText;
     private CompiledRule? lastRule;
+    private long cachedRuleText;
+
+    /// <summary>Characters of rule text the two caches keep alive.</summary>
+    internal long cachedRuleTextLength => cachedRuleText;
 
     /// <summary>The rule in prefix order: each operator before its two operands. White space never separates tokens.</summary>
     public static List<string> trimCalcExp(string? exp)
@@ -249,7 +257,7 @@ public sealed partial class QXAdvExpManager
             return single > 0;
         }
 
-        var stack = valueStack;
+        var stack = valueStack.Length >= symbols.Length ? valueStack : new double[symbols.Length];
         var count = 0;
         for (var i = symbols.Length - 1; i >= 0; i--)
         {
@@ -338,11 +346,18 @@ public sealed partial class QXAdvExpManager
         {
             var tokens = trimCalcExp(exp).ToArray();
             rule = new CompiledRule(tokens);
-            if (ruleCache.Count >= MaxCachedRules)
+            if (exp.Length > MaxCachedRuleText)
             {
-                ruleCache.Clear();
+                // Too long to keep; its value stack is not kept either.
+                return rule;
             }
 
+            if (ruleCache.Count >= MaxCachedRules)
+            {
+                clearRuleCache();
+            }
+
+            makeRoomFor(exp);
             ruleCache[exp] = rule;
             if (valueStack.Length < tokens.Length)
             {
@@ -353,12 +368,35 @@ public sealed partial class QXAdvExpManager
         if (rulesByReference.Count >= MaxCachedRules)
         {
             rulesByReference.Clear();
+            cachedRuleText = ruleCache.Keys.Sum(k => (long)k.Length);
         }
 
+        makeRoomFor(exp);
         rulesByReference[exp] = rule;
         lastRuleText = exp;
         lastRule = rule;
         return rule;
+    }
+
+    // Every entry of either cache counts its text: equal texts held as different strings are each kept alive.
+    private void makeRoomFor(string exp)
+    {
+        if (cachedRuleText + exp.Length > MaxCachedRuleText)
+        {
+            clearRuleCache();
+        }
+
+        cachedRuleText += exp.Length;
+    }
+
+    private void clearRuleCache()
+    {
+        ruleCache.Clear();
+        rulesByReference.Clear();
+        lastRuleText = null;
+        lastRule = null;
+        cachedRuleText = 0;
+        valueStack = new double[16];
     }
 
     private void resolve(CompiledRule rule)

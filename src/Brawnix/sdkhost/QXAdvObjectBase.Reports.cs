@@ -121,8 +121,9 @@ public abstract partial class QXAdvObjectBase
             {
                 report(StatisType.failed, "跳过了广告", d);
             }
-            else if (d.isShowed)
+            else
             {
+                // Recorded for every close that was not a skip; whether it earns anything is the delegate's call.
                 report(StatisType.playCompletion, "", d);
                 report(StatisType.success, "", d);
             }

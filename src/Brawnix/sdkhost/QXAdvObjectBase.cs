@@ -148,12 +148,10 @@ public abstract partial class QXAdvObjectBase
             {
                 loadWillShow = true;
 
-                // A load already under way will serve the waiting request.
-                if (!isloading)
-                {
-                    qx_startLoad();
-                    channel("loadAdv", loadAdv);
-                }
+                // Asked again even while a load runs: a load begun for a request that was closed
+                // meanwhile may never report, and the channel answers a running load either way.
+                qx_startLoad();
+                channel("loadAdv", loadAdv);
             }
 
             return;

@@ -154,11 +154,11 @@ public sealed class QXCop : QXSingleton<QXCop>
             }
             else if (prefix is "t_" or "o_")
             {
-                try
+                if (tryParseValue(trimmed, out var node))
                 {
-                    merged[key] = JsonNode.Parse(trimmed, documentOptions: ValueOptions);
+                    merged[key] = node;
                 }
-                catch (JsonException)
+                else
                 {
                     conversionFail(merged, key, text);
                 }
@@ -191,6 +191,9 @@ public sealed class QXCop : QXSingleton<QXCop>
             _ => [],
         };
     }
+
+    // Invalid Unicode (an escaped lone surrogate) is a conversion failure like any other bad text.
+    private static bool tryParseValue(string text, out JsonNode? node) => JsonMapper.TryParse(text, ValueOptions, out node, out _);
 
     private static void conversionFail(JsonObject merged, string key, string text)
     {

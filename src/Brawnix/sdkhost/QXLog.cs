@@ -12,6 +12,10 @@ public static class QXLog
 
     public static string format(string tag, string msg) => "QXSDK/" + tag + ": " + msg;
 
+    /// <summary>The start of a stored text for a log line: a damaged value may be megabytes long.</summary>
+    public static string excerpt(string? text, int max = 200) =>
+        text == null || text.Length <= max ? text ?? "" : text[..max] + "… (" + text.Length + " characters)";
+
     public static void log(string tag, string msg)
     {
         if (isOpen)

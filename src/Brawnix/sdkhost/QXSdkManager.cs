@@ -70,33 +70,44 @@ public sealed class QXSdkManager : QXDDOLSingleton<QXSdkManager>
     /// <summary>One request text {"cmd": text, "data": any}; the answer, if any, comes later through the response callback.</summary>
     public static void JsonAPI(string requestS)
     {
+        try
+        {
+            jsonAPI(requestS);
+        }
+        catch (Exception e)
+        {
+            // The caller is the game's transport: nothing may travel back into it.
+            QXLog.error(TAG, "请求处理失败: " + e.Message);
+        }
+    }
+
+    private static void jsonAPI(string requestS)
+    {
         QXLog.log(TAG, "requestS = " + requestS);
         string? reason = null;
         string? cmd = null;
         JsonNode? data = null;
-        try
+
+        // A lone surrogate (raw or escaped) anywhere in the text is a parse error like any other.
+        if (!JsonMapper.TryParse(requestS, out var root, out var error))
         {
-            var root = JsonNode.Parse(requestS ?? "", documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
-            if (root is not JsonObject obj)
-            {
-                reason = "not a JSON object";
-            }
-            else if (!obj.TryGetPropertyValue("cmd", out var cmdNode) || cmdNode == null)
-            {
-                reason = "no \"cmd\"";
-            }
-            else if (!obj.TryGetPropertyValue("data", out data))
-            {
-                reason = "no \"data\"";
-            }
-            else
-            {
-                cmd = cmdNode is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : cmdNode.ToJsonString();
-            }
+            reason = error;
         }
-        catch (JsonException e)
+        else if (root is not JsonObject obj)
         {
-            reason = e.Message;
+            reason = "not a JSON object";
+        }
+        else if (!obj.TryGetPropertyValue("cmd", out var cmdNode) || cmdNode == null)
+        {
+            reason = "no \"cmd\"";
+        }
+        else if (!obj.TryGetPropertyValue("data", out data))
+        {
+            reason = "no \"data\"";
+        }
+        else
+        {
+            cmd = cmdNode is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : cmdNode.ToJsonString();
         }
 
         if (reason != null || cmd == null)

@@ -42,19 +42,23 @@ public sealed class QXUserDevice : QXSingleton<QXUserDevice>
         return sb.ToString();
     }
 
+    /// <summary>Longest stored id taken as valid: a longer one would be copied into every statistics record.</summary>
+    public const int MAX_UUID_LENGTH = 256;
+
     protected override void Init()
     {
         var stored = QXStorageManager.getStorage(STORAGE_KEY, "");
         if (stored.Length > 0)
         {
             var id = QXJson.getString(JsonMapper.ParseObject(stored), "uuid");
-            if (!string.IsNullOrEmpty(id))
+            if (!string.IsNullOrEmpty(id) && id.Length <= MAX_UUID_LENGTH)
             {
                 _uuid = id;
                 return;
             }
 
-            QXLog.warning(TAG, "unreadable stored device id, making a new one: " + stored);
+            QXLog.warning(TAG, "unreadable stored device id, making a new one: " + QXLog.excerpt(stored));
+            QXStorageManager.keepDamagedCopy(STORAGE_KEY, stored);
         }
 
         _uuid = generateUUID() + "_" + QXCop.Inst.copChannelId;

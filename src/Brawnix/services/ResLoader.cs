@@ -70,7 +70,16 @@ public static class ResLoader
             return;
         }
 
-        manager.LoadAssetAsync(bundleName, name, obj => onLoadPrefab(bundleName, cacheKey, obj));
+        try
+        {
+            manager.LoadAssetAsync(bundleName, name, obj => onLoadPrefab(bundleName, cacheKey, obj));
+        }
+        catch (Exception e)
+        {
+            // Every caller waiting on this key gets its answer: none, as for a missing asset.
+            Log.Error($"ResLoader: cannot load {assetBundleKey}: {e.Message}");
+            onLoadPrefab(bundleName, cacheKey, null);
+        }
     }
 
     public static T? getCache<T>(string assetBundleKey, string? assetName = null)

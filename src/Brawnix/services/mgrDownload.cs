@@ -105,7 +105,19 @@ public sealed class mgrDownload : Behaviour
         }
 
         currLoadingQueneItemCacheKey = ResLoader.getObjectCacheKey(next.assetBundleKey, next.assetName);
-        next.action();
+        try
+        {
+            next.action();
+        }
+        catch (Exception e)
+        {
+            // The pump must not stop for good: the item answers none and the queue moves on.
+            Log.Error($"mgrDownload: loading {next.assetBundleKey} failed: {e.Message}");
+            if (downloadQueneDict.ContainsKey(currLoadingQueneItemCacheKey))
+            {
+                onItemLoaded(next, null);
+            }
+        }
     }
 
     /// <summary>Highest priority first; within one priority, the earliest request.</summary>

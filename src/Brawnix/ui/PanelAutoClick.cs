@@ -1,6 +1,13 @@
 namespace Brawnix.ui;
 
-/// <summary>The 自动点击 panel; its content arrives with the boost and offline income screens.</summary>
-public class PanelAutoClick
+/// <summary>The 自动点击 offer; its content and buttons arrive with the offer screens.</summary>
+public class PanelAutoClick : PanelBase
 {
+    public PanelAutoClick() => bOpenAndCloseAnim = true;
+
+    public override string PANEL_NAME => "疯狂长高弹窗";
+
+    public override string getSourceName() => "ui://autoClick/PanelAutoClick";
+
+    public void on_click_buttonClose() => close(false);
 }

@@ -1,6 +1,13 @@
 namespace Brawnix.ui;
 
-/// <summary>The 双倍肌肉 panel; its content arrives with the boost and offline income screens.</summary>
-public class PanelDoubleMuscle
+/// <summary>The 双倍肌肉 offer; its content and buttons arrive with the offer screens.</summary>
+public class PanelDoubleMuscle : PanelBase
 {
+    public PanelDoubleMuscle() => bOpenAndCloseAnim = true;
+
+    public override string PANEL_NAME => "双倍肌肉弹窗";
+
+    public override string getSourceName() => "ui://doubleMuscle/PanelDoubleMuscle";
+
+    public void on_click_buttonClose() => close(false);
 }

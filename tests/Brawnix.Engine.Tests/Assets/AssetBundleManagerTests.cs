@@ -47,7 +47,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     public static TheoryData<string, string?, Type?> Loads => new()
     {
         { "Assets/Game/cfg/allCfgDb.json", "allCfgDb", typeof(TextAsset) },
-        { "Assets/Game/sound/bgm.mp3", null, typeof(TextAsset) },
+        { "Assets/Game/sound/bgm.mp3", null, typeof(Brawnix.Engine.Audio.AudioClip) },
         { "Assets/Game/fgui/base/base_atlas0.png", "base_atlas0", typeof(TextureAsset) },
         { "Assets/Game/res/prefab/item/000Pencil.prefab", "000Pencil", typeof(GameObject) },
         { "Assets/Game/SceneMain.app", "SceneMain", typeof(SceneAsset) },

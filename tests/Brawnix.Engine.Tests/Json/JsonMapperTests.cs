@@ -101,4 +101,38 @@ public class JsonMapperTests
         Assert.Equal("null", JsonMapper.Stringify(null));
         Assert.IsType<JsonObject>(JsonMapper.ParseObject("{}"));
     }
+
+    // "<raw>" stands for a raw lone surrogate: theory data is shown through a serialiser that would mend it.
+    [Theory]
+    [InlineData("{\"a\":\"\\ud800\"}")]
+    [InlineData("{\"\\udc00\":\"1\"}")]
+    [InlineData("[[{\"a\":[\"x\\ud800y\"]}]]")]
+    [InlineData("{\"a\":\"<raw>\"}")]
+    [InlineData("{\"<raw>\":1}")]
+    public void a_lone_surrogate_anywhere_is_an_ordinary_parse_error(string template)
+    {
+        var json = template.Replace("<raw>", "\ud800", StringComparison.Ordinal);
+
+        Assert.Null(JsonMapper.Parse(json));
+        Assert.False(JsonMapper.TryParse(json, out _, out var error));
+        Assert.NotEmpty(error);
+        Assert.False(JsonMapper.IsValidText(json, out _));
+    }
+
+    [Fact]
+    public void a_surrogate_pair_and_a_json_null_are_valid()
+    {
+        Assert.Equal("😀", JsonMapper.ParseObject("{\"a\":\"\\ud83d\\ude00\"}")!["a"]!.GetValue<string>());
+        Assert.True(JsonMapper.IsValidText("[\"\\ud83d\\ude00\", \"😀\"]", out _));
+        Assert.True(JsonMapper.TryParse("null", out var node, out _));
+        Assert.Null(node);
+    }
+
+    [Fact]
+    public void repeated_keys_are_found_once_each_with_their_path()
+    {
+        const string json = """{"a":1,"b":{"x":1,"x":2,"x":3,"y":[{"z":1,"z":2}]},"a":2,"c":[{"a":1},{"a":2}]}""";
+        Assert.Equal(["b.x", "b.y.z", "a"], JsonMapper.FindRepeatedKeys(json));
+        Assert.Empty(JsonMapper.FindRepeatedKeys("{\"a\":{\"k\":1},\"b\":{\"k\":1}}"));
+    }
 }

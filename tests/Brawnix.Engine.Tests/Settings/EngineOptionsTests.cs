@@ -16,6 +16,27 @@ public class EngineOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--bogus=1", "--frames", "2" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--Frames", "2" }, "unknown option '--Frames'")]
+    [InlineData(new[] { "--font", "a.ttf", "--play", "idle", "--angle", "30" }, null)]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    public void only_the_options_of_the_help_text_are_taken(string[] args, string? error)
+    {
+        var o = EngineOptions.Parse(args, _ => null);
+        if (error == null)
+        {
+            Assert.Empty(o.Errors);
+            Assert.Equal(3, o.Extra.Count);
+        }
+        else
+        {
+            Assert.Equal([error], o.Errors);
+            Assert.DoesNotContain(args[0].Split('=')[0], o.Extra.Keys);
+        }
+    }
+
+    [Theory]
     [InlineData("--fps", "0")]
     [InlineData("--fps", "fast")]
     [InlineData("--frames", "-1")]

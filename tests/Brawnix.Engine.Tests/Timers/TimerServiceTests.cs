@@ -23,6 +23,20 @@ public class TimerServiceTests
     }
 
     [Fact]
+    public void a_throwing_callback_is_logged_and_the_other_timers_of_the_frame_still_fire()
+    {
+        var timers = new TimerService();
+        var fired = new List<string>();
+        timers.Add(0.01f, 0, _ => throw new InvalidOperationException("boom"));
+        timers.Add(0.01f, 0, _ => fired.Add("after"));
+
+        Assert.Null(Record.Exception(() => timers.Step(Frame)));
+        Assert.Null(Record.Exception(() => timers.Step(Frame)));
+        Assert.Equal(["after", "after"], fired);
+        Assert.Equal(2, timers.Count);
+    }
+
+    [Fact]
     public void a_loop_fires_at_most_once_per_frame_and_drops_a_large_remainder()
     {
         var timers = new TimerService();

@@ -268,6 +268,8 @@ public class UiTreeTests
         Assert.Null(UIPackage.AddPackage(Path.Combine(Path.GetTempPath(), "no-such-dir", "nope")));
         Assert.Null(UIPackage.AddPackageFromJson("{ not json"));
         Assert.Null(UIPackage.AddPackageFromJson("""{"items":[]}"""));
+        Assert.Null(UIPackage.AddPackageFromJson("""{"name":"p\ud800","items":[]}"""));
+        Assert.Null(UIPackage.AddPackageFromJson("{\"name\":\"p\ud800\",\"items\":[]}"));
         Assert.Null(UIPackage.CreateObjectFromUrl("ui://NoSuchPackage/Thing"));
         Assert.Null(UIPackage.GetItemByUrl("not a url"));
         Assert.Null(UIPackage.GetItemByUrl("ui://"));

@@ -6,7 +6,7 @@ namespace Brawnix.Tests.Support;
 /// <summary>Runs the desktop executable under Xvfb, the way a player would start it, and collects what it printed.</summary>
 public static class DesktopRunner
 {
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun => VirtualScreen.Server;
 
     public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "Brawnix.Desktop.dll");
 
@@ -21,19 +21,15 @@ public static class DesktopRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.FileName = "dotnet";
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         if (underXvfb)
         {
-            psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed");
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1280x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.Environment["DISPLAY"] = VirtualScreen.Display;
         }
         else
         {
-            psi.FileName = "dotnet";
             psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         psi.ArgumentList.Add(DesktopDll);
@@ -77,19 +73,5 @@ public static class DesktopRunner
         }
 
         return path;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

@@ -1,7 +1,7 @@
 namespace Brawnix.Tests.Support;
 
 /// <summary>
-/// A test that needs a real window. It runs under Xvfb when "xvfb-run" is installed and is
+/// A test that needs a real window. It runs on the shared Xvfb screen when Xvfb is installed and is
 /// reported as skipped, with the reason, when it is not (CI installs it, so there it always runs).
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
@@ -10,7 +10,7 @@ public sealed class DisplayFactAttribute : FactAttribute
     {
         if (DesktopRunner.XvfbRun == null)
         {
-            Skip = "needs xvfb-run (Debian: apt-get install xvfb xauth) to open a window";
+            Skip = "needs Xvfb (Debian: apt-get install xvfb) to open a window";
         }
     }
 }

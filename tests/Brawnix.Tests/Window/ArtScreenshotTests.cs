@@ -11,12 +11,6 @@ public class ArtScreenshotTests
         var png = Path.Combine(dir, name + ".png");
         var result = DesktopRunner.Run([.. args, "--frames", "12", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
 
-        // xvfb-run -a can lose the race for a display number against another X server starting at the same moment.
-        for (var retry = 0; retry < 2 && result.ExitCode != 0 && result.Output.Contains("open display", StringComparison.Ordinal); retry++)
-        {
-            result = DesktopRunner.Run([.. args, "--frames", "12", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
-        }
-
         Assert.True(result.ExitCode == 0, result.Output);
         return png;
     }

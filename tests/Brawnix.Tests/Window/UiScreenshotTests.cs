@@ -83,11 +83,15 @@ public class UiScreenshotTests
     }
 
     [Fact]
-    public void every_character_of_the_packages_and_tables_has_a_glyph()
+    public void every_character_of_the_packages_tables_and_code_has_a_glyph_in_the_shipped_faces()
     {
+        // The game's own faces alone, as on a machine without any font installed.
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var chain = FontLocator.Locate(null, content);
-        Assert.True(chain.HasCjk, FontLocator.InstallHint);
+        var chain = FontLocator.Locate(null, content, systemFonts: false);
+        Assert.True(chain.HasCjk, "no Chinese face in content/fonts: cut it with tools/FontCut/cut_font.py");
+        Assert.StartsWith(Path.Combine(content, "fonts"), chain.Regular[0].Source, StringComparison.Ordinal);
+        Assert.StartsWith(Path.Combine(content, "fonts"), chain.Bold[0].Source, StringComparison.Ordinal);
+        Assert.Contains("Bold", chain.Bold[0].Name, StringComparison.Ordinal);
         var fonts = new FontService(chain);
 
         var texts = new List<(string Where, string Text)>();
@@ -102,6 +106,21 @@ public class UiScreenshotTests
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(cfg));
             CollectStrings(doc.RootElement, "allCfgDb.json", texts, textKeysOnly: false);
+        }
+
+        // Toasts and labels written in code.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Brawnix.slnx")))
+        {
+            root = root.Parent!;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), "\"(?:[^\"\\\\\n]|\\\\.)*\""))
+            {
+                texts.Add((Path.GetFileName(file), m.Value));
+            }
         }
 
         Assert.NotEmpty(texts);
@@ -123,7 +142,7 @@ public class UiScreenshotTests
             }
         }
 
-        Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Take(20)));
+        Assert.True(missing.Count == 0, "cut the font again (python3 tools/FontCut/cut_font.py); no glyph for: " + string.Join("; ", missing.Take(20)));
     }
 
     private static void AssertDistinctGlyphs(ScreenshotImage shot, string text, float size, bool bold, float boxX, float boxY, float boxW, float boxH, Func<Color, bool> ink)
@@ -215,11 +234,26 @@ public class UiScreenshotTests
 public class FontChainTests
 {
     [Fact]
+    public void the_shipped_faces_draw_latin_proportionally_and_chinese_square()
+    {
+        // A character map that adds its delta to the wrong base gives every letter the last glyph's full em.
+        var chain = FontLocator.Locate(null, Path.Combine(AppContext.BaseDirectory, "content"), systemFonts: false);
+        foreach (var face in new[] { chain.Regular[0], chain.Bold[0] })
+        {
+            Assert.True(face.AdvanceUnits('i') < face.AdvanceUnits('W') / 2, face.Name);
+            Assert.True(face.AdvanceUnits(' ') < face.UnitsPerEm / 3, face.Name);
+            Assert.All("0123456789", d => Assert.Equal(face.AdvanceUnits('0'), face.AdvanceUnits(d)));
+            Assert.InRange(face.AdvanceUnits('0'), face.UnitsPerEm / 3, face.UnitsPerEm * 2 / 3);
+            Assert.Equal(face.UnitsPerEm, face.AdvanceUnits('钱'));
+            Assert.NotEqual(face.GlyphIndex('钱'), face.GlyphIndex('够'));
+        }
+    }
+
+    [SystemFontFact(cjkCollection: false)]
     public void without_a_cjk_face_chinese_measures_empty_and_warns_once()
     {
         using var game = new GameHost();
-        var chain = FontLocator.Locate(null, Path.Combine(AppContext.BaseDirectory, "content"));
-        var latin = chain.Regular.First(f => !f.HasGlyph('中'));
+        var latin = FontFace.Load(SystemFonts.LatinOnly!);
         var fonts = new FontService(new FontChain([latin], [latin], hasCjk: false));
         Assert.True(fonts.Advance('A', 20, false) > 0);
         Assert.Equal(0f, fonts.Advance('钱', 20, false));
@@ -228,13 +262,11 @@ public class FontChainTests
         Assert.Single(game.Log.Entries, e => e.Message.Contains("fonts-noto-cjk", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SystemFontFact(cjkCollection: true)]
     public void a_face_cut_out_of_a_collection_keeps_its_glyphs()
     {
-        // The CJK face the game found; on Debian (and in CI) it comes from a collection.
-        var chain = FontLocator.Locate(null, Path.Combine(AppContext.BaseDirectory, "content"));
-        var path = chain.Regular[0].Source;
-        Assert.EndsWith(".ttc", path, StringComparison.OrdinalIgnoreCase);
+        // Most Chinese system fonts come as collections; a --font FILE#N or a system fallback face is cut out of one.
+        var path = SystemFonts.CjkCollection!;
         var bytes = File.ReadAllBytes(path);
         Assert.True(FontFace.FaceCount(bytes) > 1);
         var face = FontFace.FromBytes(bytes, path, 2);

@@ -24,6 +24,38 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void window_size_fullscreen_and_mute_are_remembered_across_runs()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawnix-settings-").FullName;
+        try
+        {
+            Brawnix.Desktop.DesktopSettings Run()
+            {
+                var result = DesktopRunner.Run(["--frames", "3", "--data-dir", dir]);
+                Assert.True(result.ExitCode == 0, result.Output);
+                return Brawnix.Desktop.DesktopSettings.Load(dir);
+            }
+
+            var first = Run();
+            Assert.NotNull(first.WindowWidth);
+            Assert.False(first.Fullscreen || first.Mute);
+
+            new Brawnix.Desktop.DesktopSettings { WindowWidth = 480, WindowHeight = 640, Mute = true }.Save(dir);
+            var second = Run();
+            Assert.Equal((480, 640, false, true), (second.WindowWidth, second.WindowHeight, second.Fullscreen, second.Mute));
+
+            // Fullscreen keeps the windowed size for when it is switched off again.
+            new Brawnix.Desktop.DesktopSettings { WindowWidth = 480, WindowHeight = 640, Fullscreen = true }.Save(dir);
+            var third = Run();
+            Assert.Equal((480, 640, true, false), (third.WindowWidth, third.WindowHeight, third.Fullscreen, third.Mute));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void without_a_display_the_game_says_so_instead_of_crashing()
     {
@@ -70,5 +102,16 @@ public class WindowSmokeTests
         {
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void an_unknown_option_is_refused_with_the_help_hint_before_anything_starts()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brawnix-bogus-" + Guid.NewGuid().ToString("N"));
+        var result = DesktopRunner.Run(["--bogus", "--frames", "5", "--data-dir", dir], underXvfb: false);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("unknown option '--bogus'", result.Output, StringComparison.Ordinal);
+        Assert.Contains("--help", result.Output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(dir));
     }
 }

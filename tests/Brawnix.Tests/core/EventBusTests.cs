@@ -73,6 +73,22 @@ public class EventBusTests
     }
 
     [Fact]
+    public void an_event_without_a_name_does_nothing_on_both_paths()
+    {
+        using var game = new GameHost();
+        var seen = 0;
+        QXEventDispatcher.RegisterCommonEvent("E", _ => seen++);
+
+        Assert.Null(Record.Exception(() => QXEventDispatcher.DispatchEventImm(null!, 1)));
+        QXEventDispatcher.DispatchEvent(null!, 2);
+        Assert.Null(Record.Exception(QXEventDispatcher.Update));
+        QXEventDispatcher.DispatchEventImm("E");
+
+        Assert.Equal(1, seen);
+        Assert.False(game.Log.Contains(LogLevel.Error, ""));
+    }
+
+    [Fact]
     public void a_dead_listener_is_skipped_and_unlinked_on_the_next_raise()
     {
         using var game = new GameHost();

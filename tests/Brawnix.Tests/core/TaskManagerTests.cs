@@ -170,6 +170,32 @@ public class TaskManagerTests
     }
 
     [Fact]
+    public void a_throwing_progress_callback_is_logged_and_the_list_still_runs_to_its_end()
+    {
+        using var game = new GameHost();
+        var t = new TaskManager("bar", false);
+        bool? result = null;
+        t.setLoadingCallback(suc => result = suc, _ => throw new InvalidOperationException("bar broke"));
+        var steps = 0;
+        t.addCall(resolve =>
+        {
+            steps++;
+            resolve(true);
+        }, 1);
+        t.addCall(resolve =>
+        {
+            steps++;
+            resolve(true);
+        }, 1);
+
+        t.loadAll();
+        Assert.True(game.RunUntil(() => result != null, 2));
+        Assert.True(result);
+        Assert.Equal(2, steps);
+        Assert.True(game.Log.Contains(LogLevel.Error, "bar broke"));
+    }
+
+    [Fact]
     public void resources_load_in_parallel_then_steps_and_late_or_cached_adds_are_ignored()
     {
         using var content = new TempContent(("Assets/a.txt", "A"), ("Assets/b.txt", "B"));

@@ -72,6 +72,10 @@ public sealed class CfgLoaderTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"item_db\": [1, 2]}")]
     [InlineData("{\"item_db\": {\"1\": {\"initCount\": \"many\"}}}")]
+    [InlineData("{}")]
+    [InlineData("{\"unknown\": {\"1\": {}}}")]
+    [InlineData("{\"item_db\": null}")]
+    [InlineData("{\"item_db\": {\"\\ud800\": {\"id\": \"1\"}}}")]
     public void Text_that_is_no_table_set_is_refused_and_logged(string text)
     {
         Assert.False(CfgLoader.loadFromJsonText(text));
@@ -117,13 +121,66 @@ public sealed class CfgLoaderTests : IDisposable
         Assert.True(empty.Log.Contains(LogLevel.Error, "Assets/Game/cfg/allCfgDb.json"));
     }
 
+    [Fact]
+    public void After_a_failed_load_init_answers_false_and_two_early_calls_share_one_load()
+    {
+        using var content = new TempContent((CfgLoader.CFG_ASSET_KEY, "{}"));
+        using var game = content.StartGame();
+        var finished = 0;
+        QXEventDispatcher.RegisterCommonEvent("CFG_LOAD_FINISH", _ => finished++);
+        var results = new List<bool>();
+        CfgLoader.init(results.Add);
+        CfgLoader.init(results.Add);
+        Assert.True(game.RunUntil(() => results.Count == 2, 2));
+        Assert.Equal([false, false], results);
+        Assert.Equal(1, finished);
+
+        CfgLoader.init(results.Add);
+        Assert.Equal([false, false, false], results);
+        Assert.Equal(2, finished);
+        Assert.Null(db.allDbs);
+    }
+
+    [Fact]
+    public void Two_early_calls_parse_the_asset_once_and_announce_it_once()
+    {
+        using var content = new TempContent((CfgLoader.CFG_ASSET_KEY, "{\"item_db\": {\"1\": {\"id\": \"1\"}}}"));
+        using var game = content.StartGame();
+        var finished = 0;
+        QXEventDispatcher.RegisterCommonEvent("CFG_LOAD_FINISH", _ => finished++);
+        var results = new List<bool>();
+        CfgLoader.init(results.Add);
+        CfgLoader.init(results.Add);
+        Assert.True(game.RunUntil(() => results.Count == 2, 2));
+
+        Assert.Equal([true, true], results);
+        Assert.Equal(1, finished);
+        Assert.Equal(1, game.Log.Count("decode cfg cost time:"));
+    }
+
+    [Fact]
+    public void A_repeated_key_keeps_the_last_value_with_one_warning_naming_it()
+    {
+        const string tables = """
+            {"item_db": {"1": {"id": "1", "initCount": 1}, "2": {"id": "2"}, "1": {"id": "1", "initCount": 2}, "1": {"id": "1", "initCount": 3}},
+             "sound_db": {"1": {"id": "1", "name": "a", "name": "b"}}}
+            """;
+        Assert.True(CfgLoader.loadFromJsonText(tables));
+
+        Assert.Equal(3, db.get_item_db("1")!.initCount);
+        Assert.Equal("b", db.get_sound_db("1")!.name);
+        Assert.Equal(1, host.Log.Count("item_db.1"));
+        Assert.Equal(1, host.Log.Count("sound_db.1.name"));
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
     public static TheoryData<string, object> CopDefaults => new()
     {
         { "ad_interstitial_ratios", 82 },
         { "ad_banner_ratios", 82 },
-        { "ad_video_ratios", 22 },
-        { "ad_video_cds", 22 },
-        { "ad_video_counts", 22 },
+        { "ad_video_ratios", new[] { 100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 0, 0, 0, 0, 0, 0, 0, 0, 0 } },
+        { "ad_video_cds", new[] { 300, 300, 300, 0, 420, 300, 540, 300, 600, 600, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 } },
+        { "ad_video_counts", new[] { 0, 0, 0, 0, 0, 0, 0, 0, 10, 10, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 } },
         { "some_function", 10 },
         { "share_mode", 9 },
         { "ad_interstitial_switchs", 0 },
@@ -132,9 +189,9 @@ public sealed class CfgLoaderTests : IDisposable
         { "alert_orders_main", new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 } },
         { "activity_list_version2", new[] { 8, 7, 1, 2, 3, 4, 6 } },
         { "egg_dialog", new[] { 0, 10, 3, 10, 20 } },
-        { "auto_click_dialog", new[] { 0, 60, 20 } },
-        { "double_muscle_dialog", new[] { 0, 60, 60 } },
-        { "double_hand_lifting_dialog", new[] { 0, 60, 100 } },
+        { "auto_click_dialog", new[] { 50, 120, 60 } },
+        { "double_muscle_dialog", new[] { 50, 120, 120 } },
+        { "double_hand_lifting_dialog", new[] { 50, 120, 180 } },
         { "game_res_version", new[] { 0, 1 } },
         { "jump_left_switchs", new[] { 0 } },
         { "ad_inst_cd", 0.5f },

@@ -68,26 +68,26 @@ public sealed class FileRecordTests : IDisposable
             File.ReadAllText(EconomyHost.RecordPath));
     }
 
-    public static TheoryData<string, string, bool> BadSaves => new()
+    public static TheoryData<string, string> BadSaves => new()
     {
-        { "   ", Damaged, true },
-        { "not json", Damaged, true },
-        { "[\"__version__\",\"1\"]", Damaged, true },
-        { "\"1\"", Damaged, true },
-        { "{\"__version__\":1}", Damaged, true },
-        { "{\"__version__\":\"1\",\"items_data\":{\"2\":5}}", Damaged, true },
-        { "{\"__version__\":\"1\",\"a\":null}", Damaged, true },
-        { "{\"__version__\":\"1\"", Damaged, true },
-        { "{\"__version__\":\"1\",\"name\":\"\\ud800\"}", Damaged, true },
-        { "{\"__version__\":\"1\",\"\\udc00\":\"x\"}", Damaged, true },
-        { "{\"__version__\":\"2\",\"mgrGame\":\"x\"}", VersionChanged, false },
-        { "{\"mgrGame\":\"x\"}", VersionChanged, false },
-        { "{\"__version__\":\"1123698745\"}", VersionChanged, false },
+        { "   ", Damaged },
+        { "not json", Damaged },
+        { "[\"__version__\",\"1\"]", Damaged },
+        { "\"1\"", Damaged },
+        { "{\"__version__\":1}", Damaged },
+        { "{\"__version__\":\"1\",\"items_data\":{\"2\":5}}", Damaged },
+        { "{\"__version__\":\"1\",\"a\":null}", Damaged },
+        { "{\"__version__\":\"1\"", Damaged },
+        { "{\"__version__\":\"1\",\"name\":\"\\ud800\"}", Damaged },
+        { "{\"__version__\":\"1\",\"\\udc00\":\"x\"}", Damaged },
+        { "{\"__version__\":\"2\",\"mgrGame\":\"x\"}", VersionChanged },
+        { "{\"mgrGame\":\"x\"}", VersionChanged },
+        { "{\"__version__\":\"1123698745\"}", VersionChanged },
     };
 
     [Theory]
     [MemberData(nameof(BadSaves))]
-    public void A_bad_save_starts_a_new_record_and_a_damaged_one_is_kept_as_a_copy(string save, string warning, bool keptAsCopy)
+    public void A_bad_save_starts_a_new_record_and_is_kept_as_a_copy_first(string save, string warning)
     {
         EconomyHost.WriteSave(save);
         init();
@@ -96,15 +96,10 @@ public sealed class FileRecordTests : IDisposable
         Assert.Null(FileRecord.getData("mgrGame"));
         Assert.Equal("1", FileRecord.getData("__version__"));
         var copies = Directory.GetFiles(GameFiles.Dir, "record_title07.damaged-*");
-        if (keptAsCopy)
-        {
-            Assert.Contains(host.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("FileRecord._decodeData ", StringComparison.Ordinal));
-            Assert.Equal(save, File.ReadAllText(Assert.Single(copies)));
-        }
-        else
-        {
-            Assert.Empty(copies);
-        }
+        Assert.Equal(save, File.ReadAllText(Assert.Single(copies)));
+        Assert.Equal(
+            warning == Damaged,
+            host.Game.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.StartsWith("FileRecord._decodeData ", StringComparison.Ordinal)));
 
         host.Game.RunFor(0.5);
         Assert.Equal(NewRecord, File.ReadAllText(EconomyHost.RecordPath));
@@ -143,6 +138,16 @@ public sealed class FileRecordTests : IDisposable
                 }
             }
         }
+    }
+
+    [Fact]
+    public void A_repeated_key_in_the_save_keeps_the_last_value_with_one_warning_naming_it()
+    {
+        EconomyHost.WriteSave("""{"__age__":"1","__version__":"1","music":"0","music":"1","music":"2","__files__":""}""");
+        init();
+
+        Assert.Equal("2", FileRecord.getData("music"));
+        Assert.Single(host.Game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.EndsWith(": music", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -187,6 +192,7 @@ public sealed class FileRecordTests : IDisposable
         FileRecord.deletAllData(clear: true);
 
         Assert.False(File.Exists(EconomyHost.RecordPath));
+        Assert.Empty(Directory.GetFiles(GameFiles.Dir, "record_title07.journal-*"));
         Assert.Null(FileRecord.getData("mgrGame"));
         Assert.Equal("1123698745", FileRecord.getData("__version__"));
         host.Game.RunFor(1);
@@ -228,5 +234,17 @@ public sealed class FileRecordTests : IDisposable
         public void writeFile(string file, string data) => Files[file] = data;
 
         public void deleteFile(string file) => Files.Remove(file);
+
+        public string? copyFile(string file, string copyName)
+        {
+            var name = copyName;
+            for (var i = 2; Files.ContainsKey(name); i++)
+            {
+                name = copyName + "-" + i;
+            }
+
+            Files[name] = Files[file];
+            return name;
+        }
     }
 }

@@ -108,20 +108,36 @@ public sealed class mAutoIncreaseItemTests : IDisposable
         Assert.Equal(1, again.Amount("801"));
     }
 
-    [Fact]
-    public void A_clock_set_back_credits_nothing_until_it_passes_the_step_again()
+    [Theory]
+    [InlineData(3600)] // the autumn daylight-saving change
+    [InlineData(86400)]
+    public void A_clock_set_back_restarts_the_running_step_at_the_new_now(long back)
     {
-        var start = saveRefill(1, 0);
-        host.AdvanceClock(-5000);
+        saveRefill(1, 100);
+        host.AdvanceClock(-back);
         Assert.Equal(1, host.Amount("801"));
-        host.AdvanceClock(5000 + 299);
+        Assert.Equal(host.Now, refill.m_data["801"].time);
+        Assert.Equal(1, host.Game.Log.Count("clock moved back"));
+        host.AdvanceClock(299);
         Assert.Equal(1, host.Amount("801"));
         host.AdvanceClock(1);
         Assert.Equal(2, host.Amount("801"));
 
         host.AdvanceClock(86400 * 30);
         Assert.Equal(5, host.Amount("801"));
-        Assert.Equal(start + 300 + (86400 * 30), refill.m_data["801"].time);
+        Assert.Equal(1, host.Game.Log.Count("clock moved back"));
+    }
+
+    [Fact]
+    public void A_running_boost_ends_after_its_step_when_the_clock_goes_back()
+    {
+        saveRefill(1, 0);
+        Assert.True(mItem.Inst!.subItem("701", 1, -1));
+        host.AdvanceClock(30);
+        host.AdvanceClock(-3600);
+        Assert.Equal(0, host.Amount("701"));
+        host.AdvanceClock(60);
+        Assert.Equal(1, host.Amount("701"));
     }
 
     [Fact]

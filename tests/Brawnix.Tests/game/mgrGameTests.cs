@@ -37,19 +37,22 @@ public sealed class mgrGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData(29, 0, 0)]
-    [InlineData(30, 0, 30)]
-    [InlineData(31, 1, 38)]
-    [InlineData(599, 0, 599)]
-    [InlineData(100000, 0, 600)]
-    [InlineData(100000, 1, 750)]
-    [InlineData(-3600, 0, 0)]
-    public void Offline_income_counts_the_time_away_up_to_the_cap(long away, int speedLevel, float expected)
+    [InlineData(29, 0, 0, null)]
+    [InlineData(30, 0, 30, null)]
+    [InlineData(31, 1, 38, null)]
+    [InlineData(599, 0, 599, null)]
+    [InlineData(100000, 0, 600, "offline time 100000 s counted as 600 s (the offline limit)")]
+    [InlineData(100000, 1, 750, "offline time 100000 s counted as 600 s (the offline limit)")]
+    [InlineData(-3600, 0, 0, "clock moved back 3600 s since the last save, no offline income")]
+    public void Offline_income_counts_the_time_away_up_to_the_cap_and_logs_a_jump_once(long away, int speedLevel, float expected, string? logged)
     {
         saveProgress(lastOnlineAgo: away, speedLevel: speedLevel);
         host.Start();
         Assert.Equal(expected, mgrGame.getOfflineIncome());
         Assert.Equal(expected > 0, mgrGame.tryAlertOfflineIncomeDialog());
+        Assert.Equal(expected, mgrGame.calculateOfflineIncome());
+        var jumps = host.Game.Log.Entries.Where(e => e.Message.StartsWith("mgrGame: offline", StringComparison.Ordinal) || e.Message.StartsWith("mgrGame: clock", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+        Assert.Equal(logged == null ? [] : ["mgrGame: " + logged], jumps);
     }
 
     [Fact]
@@ -215,7 +218,9 @@ public sealed class mgrGameTests : IDisposable
     [InlineData(86399, true)]
     [InlineData(86400, false)]
     [InlineData(0, true)]
-    public void Unlimited_energy_lasts_one_day(long after, bool valid)
+    [InlineData(-1, false)]
+    [InlineData(-86400 * 3, false)]
+    public void Unlimited_energy_lasts_one_day_and_ends_when_the_clock_goes_back(long after, bool valid)
     {
         host.Start();
         var started = 0;
@@ -250,15 +255,32 @@ public sealed class mgrGameTests : IDisposable
         Assert.Null(mgrGame.getSkinObjectPoolKey(0));
         Assert.Equal(("skinId3", "liftingItemId12", "avatar2"), (mgrGame.getSkinObjectPoolKey(3), mgrGame.getLiftingItemObjectPoolKey(12), mgrGame.getAvatarObjectPoolKey(2)));
 
-        var now = Tools.nowMillisecond();
-        mgrGame.playCarrySound();
-        Assert.Equal(now + 150, mgrGame.lastPlayCarrySoundTime);
-        host.AdvanceClock(0.150);
-        mgrGame.playCarrySound();
-        Assert.Equal(now + 150, mgrGame.lastPlayCarrySoundTime);
-        host.AdvanceClock(0.001);
-        mgrGame.playCarrySound();
-        Assert.Equal(now + 301, mgrGame.lastPlayCarrySoundTime);
+        // Each carry sound moves the next allowed time on; a tap inside the spacing leaves it.
+        var played = 0;
+        void tap()
+        {
+            var before = mgrGame.lastPlayCarrySoundTime;
+            mgrGame.playCarrySound();
+            played += mgrGame.lastPlayCarrySoundTime != before ? 1 : 0;
+        }
+
+        host.Start();
+        tap();
+        host.Game.Step(0.150);
+        tap();
+        Assert.Equal(1, played);
+        host.Game.Step(0.001);
+        tap();
+        Assert.Equal(2, played);
+
+        // The wall clock going back an hour does not silence it: the spacing is engine time.
+        host.AdvanceClock(-3600);
+        host.Game.Step(0.151);
+        tap();
+        Assert.Equal(3, played);
+        host.Game.Step(0.100);
+        tap();
+        Assert.Equal(3, played);
     }
 
     private void saveProgress(long lastOnlineAgo = 5, int speedLevel = 0, int itemLevel = 0, float height = 1.32f, float record = 0f)

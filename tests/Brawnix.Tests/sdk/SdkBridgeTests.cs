@@ -21,6 +21,26 @@ public class SdkBridgeTests
         { "{\"cmd\":\"/c/rewardAdvResult\",\"data\":{\"code\":1}}", LogLevel.Warning, ["SDKBridge.recieveFromSdk can't find callback with cmd: /c/rewardAdvResult"] },
     };
 
+    [Theory]
+    [InlineData("{\"cmd\":\"/c/shareResult\",\"data\":{\"userData\":\"\\ud800\"}}")]
+    [InlineData("{\"cmd\":\"/c/share\\udc00Result\",\"data\":{}}")]
+    [InlineData("{\"\\ud800\":1,\"cmd\":\"/c/shareResult\",\"data\":{}}")]
+    [InlineData("{\"cmd\":\"/c/shareResult\",\"data\":<raw lone surrogate>}")]
+    public void a_message_with_a_lone_surrogate_is_a_parse_error_and_the_next_one_is_handled(string text)
+    {
+        using var game = new GameHost();
+        var got = RegisterShare();
+        game.Log.Clear();
+
+        // Theory data is shown through a serialiser that would mend a raw lone surrogate: it is put in here.
+        SdkBridge.recieveFromSdk(text.Replace("<raw lone surrogate>", "\"\ud800\"", StringComparison.Ordinal));
+
+        Assert.Empty(got);
+        Assert.StartsWith("解析sdk消息失败:", game.Log.Entries[0].Message, StringComparison.Ordinal);
+        SdkBridge.recieveFromSdk(GoodShare);
+        Assert.Single(got);
+    }
+
     private static List<R_shareResult?> RegisterShare()
     {
         var got = new List<R_shareResult?>();

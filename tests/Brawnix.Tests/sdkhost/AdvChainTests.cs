@@ -147,6 +147,37 @@ public class AdvChainTests
         Assert.Equal(expected, QXAdvObjectBase.resolveLoadType(supported, requested));
 
     [Fact]
+    public void a_request_after_one_closed_while_its_load_ran_asks_for_the_load_again_and_gets_its_answer()
+    {
+        using var adv = new AdvFixture(OneSlot(nameof(TestInterAd), ["slow"]));
+        var slow = TestAd.get("slow");
+        slow.ready = false;
+
+        var first = adv.Open("a1");
+        QXAdvManager.closeAdv("a1", true);
+        Assert.Equal(ItemState.fail, Assert.Single(first).state);
+        Assert.True(slow.isloading);
+
+        var second = adv.Open("a1");
+        Assert.Equal(["init", "load", "close", "load"], slow.calls);
+        slow.qx_loadSuccess();
+        slow.qx_showSuccess();
+
+        Assert.Equal(ItemState.success, Assert.Single(second).state);
+    }
+
+    [Fact]
+    public void a_video_closed_without_being_shown_records_the_close_statistics_but_earns_nothing()
+    {
+        using var adv = new AdvFixture(OneSlot(nameof(TestVideoAd), ["v"]));
+        var answer = adv.Open("a1");
+        TestAd.get("v").qx_didClosed();
+
+        Assert.Equal(ItemState.fail, Assert.Single(answer).state);
+        Assert.Equal(["totalAdvRequest", "branchAdvRequest", "playCompletion", "success"], adv.StatisEvents);
+    }
+
+    [Fact]
     public void close_and_click_walk_down_to_the_unit_and_a_user_close_is_counted()
     {
         using var adv = new AdvFixture(OneSlot(nameof(TestInterAd), ["n"], rewardType: "click"));

@@ -136,3 +136,27 @@ public class AdvExpRuleTests
         Assert.True(QXAdvExpManager.calcExp(new string('(', 50) + "a" + new string(')', 50)));
     }
 }
+
+public class AdvExpRuleCacheTests
+{
+    [Fact]
+    public void the_rule_cache_is_bounded_by_its_total_text_and_long_rules_still_evaluate()
+    {
+        using var fx = new AdvExpFixture();
+        QXLog.isOpen = false;
+        fx.Count("a", 3);
+
+        // 60 distinct rules of 40 kB each ("a+b+b...>b" with b never counted), each true.
+        for (var i = 0; i < 60; i++)
+        {
+            Assert.True(QXAdvExpManager.calcExp("a" + string.Concat(Enumerable.Repeat("+b", 20_000 + i)) + ">b"));
+            Assert.InRange(QXAdvExpManager.Inst.cachedRuleTextLength, 0, QXAdvExpManager.MaxCachedRuleText);
+        }
+
+        var huge = "a" + string.Concat(Enumerable.Repeat("+b", QXAdvExpManager.MaxCachedRuleText / 2 + 1)) + ">b";
+        Assert.True(QXAdvExpManager.calcExp(huge));
+        Assert.True(QXAdvExpManager.calcExp(huge));
+        Assert.InRange(QXAdvExpManager.Inst.cachedRuleTextLength, 0, QXAdvExpManager.MaxCachedRuleText);
+        Assert.False(QXAdvExpManager.calcExp("a<b"));
+    }
+}

@@ -183,6 +183,7 @@ public class QXUserDeviceAndStorageTests
     [InlineData("{\"uuid\":\"\"}", null)]
     [InlineData("{\"uuid\":5}", null)]
     [InlineData("not json", null)]
+    [InlineData("{\"uuid\":\"\\ud800\"}", null)]
     public void a_stored_id_is_reused_and_an_unreadable_one_replaced(string stored, string? expected)
     {
         using var sdk = new SdkHostFixture(storedUuid: null);
@@ -200,6 +201,47 @@ public class QXUserDeviceAndStorageTests
             Assert.Contains(id, QXStorageManager.getStorage("QXUserDevice_uuid", ""), StringComparison.Ordinal);
             Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "unreadable stored device id"));
         }
+    }
+
+    [Theory]
+    [InlineData(256, true)]
+    [InlineData(257, false)]
+    [InlineData(50_000, false)]
+    public void a_stored_id_longer_than_256_characters_is_kept_as_a_damaged_copy_and_replaced(int length, bool kept)
+    {
+        using var sdk = new SdkHostFixture(storedUuid: null);
+        var dir = Path.Combine(sdk.Game.Runtime.PersistentDataPath, "qxsdk");
+        var stored = System.Text.Encoding.UTF8.GetBytes("{\"uuid\":\"" + new string('7', length) + "\"}");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "QXUserDevice_uuid"), stored);
+
+        var id = QXUserDevice.Inst.uuid;
+
+        var copies = Directory.GetFiles(dir, "QXUserDevice_uuid.damaged-*");
+        if (kept)
+        {
+            Assert.Equal(length, id.Length);
+            Assert.Empty(copies);
+        }
+        else
+        {
+            Assert.Equal(39, id.Length);
+            Assert.Equal(stored, File.ReadAllBytes(Assert.Single(copies)));
+            Assert.DoesNotContain(sdk.Game.Log.Entries, e => e.Message.Length > 1000);
+        }
+    }
+
+    [Fact]
+    public void an_unreadable_stored_id_is_copied_as_it_is_before_a_new_one_is_made()
+    {
+        using var sdk = new SdkHostFixture(storedUuid: null);
+        var dir = Path.Combine(sdk.Game.Runtime.PersistentDataPath, "qxsdk");
+        byte[] stored = [0x7b, 0xff, 0xfe, 0x22, 0x75, 0xc3];
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "QXUserDevice_uuid"), stored);
+
+        Assert.Equal(39, QXUserDevice.Inst.uuid.Length);
+        Assert.Equal(stored, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, "QXUserDevice_uuid.damaged-*"))));
     }
 
     [Theory]

@@ -113,10 +113,14 @@ public class QXCopFetchTests
         Assert.Equal("{}", QXCop.Inst.serviceJsonString);
     }
 
-    [Fact]
-    public void an_answer_that_is_not_json_counts_as_a_failed_transfer_and_is_retried()
+    [Theory]
+    [InlineData("<html>busy</html>")]
+    [InlineData("{\"\\ud800\":\"1\"}")]
+    [InlineData("{\"s_x\":\"a\\udc00\"}")]
+    [InlineData("{\"t_x\":\"[1]\",\"s_y\":[\"\\ud800\"]}")]
+    public void an_answer_that_is_not_json_counts_as_a_failed_transfer_and_is_retried(string body)
     {
-        using var server = new LocalHttpServer(_ => (200, "<html>busy</html>"));
+        using var server = new LocalHttpServer(_ => (200, body));
         using var sdk = Sdk(server);
         var statis = new RecordingStatis();
         QXSdkServices.statis = statis;
@@ -126,8 +130,22 @@ public class QXCopFetchTests
         sdk.Game.RunFor(30.1);
         sdk.WaitFor(() => server.Requests.Count == 2);
 
-        Assert.StartsWith("unparsable cop answer: <html>", statis.CopReports[0].Fail, StringComparison.Ordinal);
+        Assert.StartsWith("unparsable cop answer: " + body[..1], statis.CopReports[0].Fail, StringComparison.Ordinal);
         Assert.True(sdk.Game.Log.Contains("QXSDK/Base/QXCop: mega fail."));
+    }
+
+    [Fact]
+    public void an_o_text_with_a_lone_surrogate_is_a_conversion_failure_and_the_handshake_goes_on()
+    {
+        using var server = new LocalHttpServer(_ => (200, "{\"o_x\":\"{\\\"\\\\ud800\\\":1}\",\"s_y\":\"2\"}"));
+        using var sdk = Sdk(server);
+        sdk.Start();
+        sdk.Send("/c/setVersion", "{}");
+
+        sdk.WaitFor(() => sdk.AnswersOf("/c/channelInfoResult").Count == 1, frameDelta: 1.0 / 60);
+
+        Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "conversion fail: key:o_x"));
+        Assert.Equal("{\"i_sdk_share_mode\":1,\"s_tip\":\"hi\",\"s_y\":\"2\"}", QXCop.Inst.mergeJsonString);
     }
 
     public static TheoryData<JsonNode, bool> CloseSwitch => new()

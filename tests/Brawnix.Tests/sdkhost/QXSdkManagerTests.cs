@@ -113,6 +113,11 @@ public class QXSdkManagerTests
         { "{\"data\":{}}", "请求数据不合法: no \"cmd\"" },
         { "{\"cmd\":\"/c/getBaseChannelInfo\"}", "请求数据不合法: no \"data\"" },
         { "{\"cmd\":null,\"data\":{}}", "请求数据不合法: no \"cmd\"" },
+        { "{\"cmd\":\"/c/open<raw lone surrogate>Adv\",\"data\":{}}", "请求数据不合法: " },
+        { "{\"cmd\":\"/c/open\\ud800Adv\",\"data\":{}}", "请求数据不合法: " },
+        { "{\"cmd\":\"/c/openAdv\",\"data\":{\"advId\":\"\\udc00\"}}", "请求数据不合法: " },
+        { "{\"cmd\":\"/c/openAdv\",\"data\":{\"<raw lone surrogate>\":1}}", "请求数据不合法: " },
+        { "{\"\\ud800\":1,\"cmd\":\"/c/openAdv\",\"data\":[\"\\ud800\"]}", "请求数据不合法: " },
     };
 
     [Theory]
@@ -122,11 +127,37 @@ public class QXSdkManagerTests
         using var sdk = new SdkHostFixture();
         sdk.Start();
 
-        QXSdkManager.JsonAPI(request);
+        // Theory data is shown through a serialiser that would mend a raw lone surrogate: it is put in here.
+        QXSdkManager.JsonAPI(request.Replace("<raw lone surrogate>", "\ud800", StringComparison.Ordinal));
         sdk.Game.RunFor(0.5);
 
         Assert.True(sdk.Game.Log.Contains(LogLevel.Error, "QXSDK/Base/QXSdkManager: " + error));
         Assert.Empty(sdk.Answers);
+    }
+
+    [Fact]
+    public void no_exception_escapes_the_command_api_for_fuzzed_requests_with_lone_surrogates()
+    {
+        using var sdk = new SdkHostFixture();
+        sdk.Start();
+        sdk.Send("/c/setVersion", "{}");
+        string[] pieces = ["\ud800", "\\ud800", "\udc00", "\\udfff", "a", "\"", "{", "}", ":", ",", "[", "]", "1", "null", "\"cmd\"", "\"data\"", "\"/c/openAdv\"", "\"advId\"", "\\"];
+        var random = new Random(13);
+        for (var i = 0; i < 2000; i++)
+        {
+            var middle = string.Concat(Enumerable.Range(0, random.Next(1, 6)).Select(_ => pieces[random.Next(pieces.Length)]));
+            var request = random.Next(3) switch
+            {
+                0 => "{\"cmd\":\"" + middle + "\",\"data\":{}}",
+                1 => "{\"cmd\":\"/c/openAdv\",\"data\":{\"advId\":\"" + middle + "\",\"" + middle + "\":1}}",
+                _ => "{" + middle + "\"cmd\":\"/c/getBaseChannelInfo\",\"data\":[" + middle + "]}",
+            };
+
+            var thrown = Record.Exception(() => QXSdkManager.JsonAPI(request));
+            Assert.True(thrown == null, request + " -> " + thrown);
+        }
+
+        Assert.Null(Record.Exception(() => sdk.Game.RunFor(1)));
     }
 
     [Fact]

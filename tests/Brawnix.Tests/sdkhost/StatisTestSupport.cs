@@ -52,9 +52,13 @@ internal sealed class StatisHost : IDisposable
     /// <summary>The queued records (typeid, fields), oldest first.</summary>
     public static List<(string TypeId, List<string> Fields)> Queued() => Storage.cacheList.Select(Parse).ToList();
 
-    /// <summary>The records of the stored file, as a restart would read them.</summary>
+    public string JournalFile => StorageFile + ".journal";
+
+    /// <summary>The records of the stored files (array and journal), as a restart would read them.</summary>
     public List<string> StoredTexts() =>
-        File.Exists(StorageFile) ? JsonNode.Parse(File.ReadAllText(StorageFile))!.AsArray().Select(n => n!.GetValue<string>()).ToList() : [];
+        QXStatisStorage.readStored(ReadOrEmpty(StorageFile), ReadOrEmpty(JournalFile), out _) ?? throw new InvalidDataException("stored queue unreadable");
+
+    private static string ReadOrEmpty(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
 
     public static (string TypeId, List<string> Fields) Parse(string record)
     {

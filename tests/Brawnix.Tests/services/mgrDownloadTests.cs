@@ -84,4 +84,31 @@ public class mgrDownloadTests
         game.RunFor(0.3);
         Assert.Equal(1, n);
     }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("a folder")]
+    public void a_file_that_fails_to_open_answers_none_to_every_waiting_caller_and_the_queue_goes_on(string fault)
+    {
+        using var content = Content();
+        using var game = content.StartGame();
+        Attach(game);
+        AssetBundleManager.Of(game.Runtime).Initialize("StreamingAssets", null);
+        var path = Path.Combine(content.Directory, "Assets/a.txt");
+        File.Delete(path);
+        if (fault == "a folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        var answers = new List<string>();
+        mgrDownload.loadRes<TextAsset>("Assets/a.txt", t => answers.Add("first " + (t?.Text ?? "none")), DownloadPriority.pri10);
+        mgrDownload.loadRes<TextAsset>("Assets/a.txt", t => answers.Add("second " + (t?.Text ?? "none")));
+        mgrDownload.loadRes<TextAsset>("Assets/b.txt", t => answers.Add("b " + (t?.Text ?? "none")));
+        ResLoader.loadRes<TextAsset>("Assets/a.txt", t => answers.Add("direct " + (t?.Text ?? "none")));
+        mgrDownload.startDownload();
+
+        Assert.True(game.RunUntil(() => answers.Count == 4, 3));
+        Assert.Equal(["direct none", "first none", "second none", "b b"], answers);
+    }
 }
