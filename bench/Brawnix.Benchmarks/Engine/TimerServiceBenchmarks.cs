@@ -5,6 +5,7 @@ namespace Brawnix.Benchmarks.Engine;
 
 /// <summary>Stepping 200 scheduled timers for one frame: must not allocate.</summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class TimerServiceBenchmarks
 {
     public const int Timers = 200;

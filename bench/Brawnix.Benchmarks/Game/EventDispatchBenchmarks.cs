@@ -9,6 +9,7 @@ namespace Brawnix.Benchmarks.Game;
 /// each handler count). Goal: at most 1.5× the plain list; no allocation.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class EventDispatchBenchmarks
 {
     private const int Batch = 100;

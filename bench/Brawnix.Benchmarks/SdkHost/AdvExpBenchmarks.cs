@@ -12,6 +12,7 @@ namespace Brawnix.Benchmarks.SdkHost;
 /// clock as the desktop game has. Goal: calcExp at least 5× faster than NCalc on every size.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class AdvExpBenchmarks
 {
     private static readonly Dictionary<int, (string Rule, string NCalcText)> Cases = new()

@@ -11,6 +11,7 @@ namespace Brawnix.Benchmarks.Ui;
 /// scrolled out of the list should cost next to nothing.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class UiHitTestBenchmarks
 {
     private HeadlessHost host = null!;
