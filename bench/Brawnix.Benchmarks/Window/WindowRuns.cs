@@ -8,7 +8,8 @@ namespace Brawnix.Benchmarks.Window;
 /// Window benchmarks over the game's own frame figures (--frame-stats): runs the desktop executable
 /// several times with any arguments (a preview, later a game screen) and prints each run and the
 /// min / median / max of every figure. Run under Xvfb:
-/// dotnet run -c Release --project bench/Brawnix.Benchmarks -- window [--runs N] [--frames N] [--desktop DLL] -- --preview-ui ui://Example/Panel
+/// dotnet run -c Release --project bench/Brawnix.Benchmarks -- window [--runs N] [--frames N] [--desktop DLL] [--vs DLL] -- --preview-ui ui://Example/Panel
+/// With --vs, a second build (the baseline) runs in turn with the first (A B A B ...), so both see the same machine.
 /// </summary>
 public static class WindowRuns
 {
@@ -34,6 +35,7 @@ public static class WindowRuns
         var runs = 5;
         var frames = 600;
         string? desktop = null;
+        string? baseline = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -47,6 +49,9 @@ public static class WindowRuns
                     break;
                 case "--desktop":
                     desktop = args[++i];
+                    break;
+                case "--vs":
+                    baseline = args[++i];
                     break;
                 case "--":
                     rest.AddRange(args[(i + 1)..]);
@@ -65,24 +70,29 @@ public static class WindowRuns
             return 2;
         }
 
-        Console.WriteLine($"window: {string.Join(' ', rest)} ({frames} frames, {runs} runs)");
-        var results = new List<JsonElement>();
+        Console.WriteLine($"window: {string.Join(' ', rest)} ({frames} frames, {runs} runs{(baseline != null ? ", in turn with the baseline" : "")})");
+        var builds = baseline == null ? new[] { ("A", desktop) } : [("A", desktop), ("B", baseline)];
+        var results = builds.ToDictionary(b => b.Item1, _ => new List<JsonElement>());
         var dir = Directory.CreateTempSubdirectory("brawnix-window-").FullName;
         try
         {
             for (var r = 0; r < runs; r++)
             {
-                var stats = Path.Combine(dir, $"run{r}.json");
-                var code = Launch(desktop, [.. rest, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", stats, "--data-dir", Path.Combine(dir, "data" + r)]);
-                if (code != 0 || !File.Exists(stats))
+                foreach (var (label, dll) in builds)
                 {
-                    Console.Error.WriteLine($"run {r + 1}: exit code {code}");
-                    continue;
-                }
+                    var stats = Path.Combine(dir, $"{label}{r}.json");
+                    var code = Launch(dll, [.. rest, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", stats, "--data-dir", Path.Combine(dir, "data" + label + r)]);
+                    if (code != 0 || !File.Exists(stats))
+                    {
+                        Console.Error.WriteLine($"{label} run {r + 1}: exit code {code}");
+                        continue;
+                    }
 
-                using var doc = JsonDocument.Parse(File.ReadAllText(stats));
-                results.Add(doc.RootElement.Clone());
-                Console.WriteLine($"run {r + 1}: " + string.Join(", ", Figures.Select(f => $"{f.Label} {Format(Read(results[^1], f.Path))}")) + ", " + Cpu(results[^1]));
+                    using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+                    var e = doc.RootElement.Clone();
+                    results[label].Add(e);
+                    Console.WriteLine($"{label} run {r + 1}: " + string.Join(", ", Figures.Select(f => $"{f.Label} {Format(Read(e, f.Path))}")) + ", " + Cpu(e));
+                }
             }
         }
         finally
@@ -90,8 +100,13 @@ public static class WindowRuns
             Directory.Delete(dir, true);
         }
 
-        Print(results);
-        return results.Count == runs ? 0 : 1;
+        foreach (var (label, dll) in builds)
+        {
+            Console.WriteLine($"{label}: {dll}");
+            Print(results[label]);
+        }
+
+        return results.Values.All(r => r.Count == runs) ? 0 : 1;
     }
 
     /// <summary>min / median / max of each figure (and each part's mean CPU time) over the runs.</summary>
