@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Brawnix.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Frame figures in the top-left corner of the canvas (F3 toggles it): frame rate, median, 99th
+/// Frame figures in the top-left corner of the canvas (F3 toggles it): frames so far, frame rate, median, 99th
 /// percentile and worst frame time of the last two seconds, the CPU time of each part of the frame
 /// and the bytes allocated per frame. The text is rewritten twice a second into fixed buffers, so
 /// showing it allocates nothing.
@@ -13,10 +13,10 @@ namespace Brawnix.Engine.Raylib.Rendering;
 public sealed class FrameRateOverlay : IRenderPass
 {
     private const int FontSize = 16;
-    private const int LineCount = 3;
+    private const int LineCount = 4;
     private const int RefreshFrames = 30;
-    private readonly Utf8Line[] lines = [new(160), new(256), new(96)];
-    private readonly int[] widths = new int[LineCount];
+    private readonly Utf8Line[] lines = [new(160), new(96), new(256), new(96)];
+    private int maxWidth;
     private int sinceRefresh = RefreshFrames;
 
     public int Order => 10_000;
@@ -46,7 +46,7 @@ public sealed class FrameRateOverlay : IRenderPass
             Compose(context);
         }
 
-        var w = Math.Max(widths[0], Math.Max(widths[1], widths[2]));
+        var w = maxWidth;
         RL.DrawRectangleRounded(new Rectangle(8, 8, w + 20, (LineCount * (FontSize + 4)) + 12), 0.25f, 6, new Color(0, 0, 0, 150));
         for (var i = 0; i < LineCount; i++)
         {
@@ -71,30 +71,43 @@ public sealed class FrameRateOverlay : IRenderPass
 
         w.End();
 
+        // The engine step and present first, then each render pass but this one.
         w = lines[1].Reset();
+        var passesLine = lines[2].Reset();
         if (stats != null)
         {
-            for (var s = 0; s < stats.Sections.Count; s++)
+            var last = stats.Sections.Count - 1;
+            for (var s = 0; s <= last; s++)
             {
                 var (median, _, _) = stats.RecentSection(s, FrameStats.RecentFrames);
-                w.Text(s == 0 ? "" : "  ").Text(stats.Sections[s]).Text(" ").Ms(median);
+                if (s == 0 || s == last)
+                {
+                    w.Text(s == 0 ? "update " : "  present ").Ms(median);
+                }
+                else if (stats.Sections[s] != nameof(FrameRateOverlay))
+                {
+                    passesLine.Text(s == 1 ? "" : "  ").Text(stats.Sections[s]).Text(" ").Ms(median);
+                }
             }
 
             w.Text(" ms");
+            passesLine.Text(" ms");
         }
 
         w.End();
+        passesLine.End();
 
-        w = lines[2].Reset();
+        w = lines[3].Reset();
         if (stats != null)
         {
-            w.Text("alloc ").Int((long)Math.Round(stats.RecentAllocatedPerFrame(FrameStats.RecentFrames))).Text(" B/frame");
+            w.Text("alloc ").Int((long)Math.Round(stats.RecentAllocatedPerFrame(FrameStats.RecentFrames))).Text(" B/frame  frames ").Int(stats.Frames);
         }
 
         w.End();
+        maxWidth = 0;
         for (var i = 0; i < LineCount; i++)
         {
-            widths[i] = lines[i].Measure(FontSize);
+            maxWidth = Math.Max(maxWidth, lines[i].Measure(FontSize));
         }
     }
 }
