@@ -1,6 +1,6 @@
 namespace Brawnix.Tests.Support;
 
-/// <summary>A table of cases that needs a real window: skipped, with the reason, where "xvfb-run" is missing.</summary>
+/// <summary>A table of window cases; skipped, with the reason, where "xvfb-run" is not installed.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
