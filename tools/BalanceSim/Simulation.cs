@@ -6,35 +6,75 @@ using Brawnix.game;
 
 namespace Brawnix.BalanceSim;
 
-/// <summary>The tapping player, frame by frame at 60 frames a second.</summary>
+/// <summary>One purchase: when, what, the price, and the figure the player sees for it before and after.</summary>
+public sealed record Purchase(double Time, string Kind, int Level, double Cost, string Before, string After, bool Effective);
+
+/// <summary>
+/// The tapping player, frame by frame at 60 frames a second: taps 4 times a second, sells when a sale
+/// pays for the cheapest improvement and buys it. The player who watches ads also starts every boost
+/// as soon as it is ready and its ad point is out of its cool-down (the automatic offers come at the
+/// same moments at the earliest), watching a video of <see cref="videoSeconds"/> during which nothing
+/// else happens and the boosts' refill clock stands still.
+/// </summary>
 public sealed class Simulation
 {
     private const double TapInterval = 0.25;
-    private static readonly double[] Checkpoints = [60, 120, 300, 600, 900, 1800, 3600, 5400, 7200, 10800, 14400, 18000, 21600];
-    private static readonly float[] Landmarks = [60, 100, 110, 130, 150, 200, 800, 1000];
+    private static readonly double[] Checkpoints = [300, 900, 1800, 3600, 5400, 7200, 10800, 14400, 18000, 21600, 25200, 28800];
+    private static readonly float[] Landmarks = [100, 1000, 5000, 9998];
+
+    // Boost item, its ad point, in the order the main screen offers them.
+    private static readonly (string Item, string Point)[] Boosts =
+    [
+        (ITEM_ID.AD_AUTO_CLICK, db.ADV_DB_ADVNAME.auto_click),
+        (ITEM_ID.AD_DOUBLE_MUSCLE, db.ADV_DB_ADVNAME.double_muscle),
+        (ITEM_ID.AD_DOUBLE_HAND_LIFTING, db.ADV_DB_ADVNAME.double_hand_lifting),
+    ];
 
     private readonly HeadlessHost host;
-    private readonly List<(double Time, int Item, int Speed, int Income, int Offline, double Money, double Muscle, float Height, float Record)> snapshots = [];
+    private readonly bool watchesAds;
+    private readonly double videoSeconds;
+    private readonly List<(double Time, int Item, int Speed, int Income, int Offline, double Money, float Record)> snapshots = [];
     private readonly Dictionary<string, double> firsts = [];
-    private readonly List<(double Time, int Level, long Price)> itemTimes = [];
+    private readonly Dictionary<string, double> pointReadyAt = [];
     private double lastLift;
     private double nextTap = TapInterval;
     private bool tapPending;
     private double saleEnds = -1;
+    private double videoEnds = -1;
+    private string? videoItem;
     private int checkpoint;
-    private long lifts;
-    private long sales;
 
-    public Simulation(HeadlessHost host) => this.host = host;
+    public Simulation(HeadlessHost host, bool watchesAds, double videoSeconds)
+    {
+        this.host = host;
+        this.watchesAds = watchesAds;
+        this.videoSeconds = videoSeconds;
+    }
+
+    public List<Purchase> Purchases { get; } = [];
+
+    public long Lifts { get; private set; }
+
+    public long Sales { get; private set; }
+
+    public int Videos { get; private set; }
+
+    /// <summary>Play time when the last lifting item was bought, or none.</summary>
+    public double? LastItemTime =>
+        Purchases.LastOrDefault(p => p.Kind == "item" && p.Level == db.get_lifting_item_db_map()!.Count - 1)?.Time;
+
+    /// <summary>Play time when nothing was left to buy, or none.</summary>
+    public double? DoneTime { get; private set; }
 
     private double now => host.Runtime.Time.TotalSeconds;
 
     private static mItem items => mItem.Inst!;
 
+    /// <summary>Plays until nothing is left to buy or <paramref name="seconds"/> have passed.</summary>
     public void Run(double seconds)
     {
         var start = now;
-        while (now - start < seconds)
+        while (now - start < seconds && DoneTime == null)
         {
             host.Step();
             QXEventDispatcher.Update();
@@ -50,6 +90,17 @@ public sealed class Simulation
             nextTap += TapInterval;
         }
 
+        snapshot(t);
+        if (videoEnds >= 0)
+        {
+            if (t < videoEnds)
+            {
+                return;
+            }
+
+            endVideo();
+        }
+
         if (saleEnds >= 0)
         {
             if (t < saleEnds)
@@ -62,12 +113,19 @@ public sealed class Simulation
             spend(t);
         }
 
+        if (watchesAds && startBoost(t))
+        {
+            return;
+        }
+
+        // Auto click lifts at the speed pace without taps; otherwise a pending tap does, or the slow unattended lift.
+        var autoClick = items.getItemAmount(ITEM_ID.AD_AUTO_CLICK, false) <= 0;
         var lifted = false;
         if (lastLift == 0)
         {
             lastLift = t;
         }
-        else if (tapPending && t - lastLift >= LiftRules.pace(mgrGame.getLiftingSpeedLevel()))
+        else if ((tapPending || autoClick) && t - lastLift >= LiftRules.pace(mgrGame.getLiftingSpeedLevel()))
         {
             tapPending = false;
             lastLift = t;
@@ -82,11 +140,11 @@ public sealed class Simulation
         if (lifted)
         {
             LiftRules.liftOnce();
-            lifts++;
-            var increased = mgrGame.getHistroyMaxHeight() - mgrGame.initAvatarHeight;
+            Lifts++;
+            var record = mgrGame.getHistroyMaxHeight() - mgrGame.initAvatarHeight;
             foreach (var mark in Landmarks)
             {
-                if (increased >= mark)
+                if (record >= mark)
                 {
                     firsts.TryAdd("height " + mark.ToString(CultureInfo.InvariantCulture) + " m", t);
                 }
@@ -94,12 +152,50 @@ public sealed class Simulation
 
             spend(t);
         }
+    }
 
+    // A ready boost whose ad point is out of its cool-down and passes its chance: watch its video.
+    private bool startBoost(double t)
+    {
+        if (mgrGame.isSellingMuscle())
+        {
+            return false;
+        }
+
+        foreach (var (item, point) in Boosts)
+        {
+            if (items.getItemAmount(item, false) < 1 || t < pointReadyAt.GetValueOrDefault(point) || !AdPoints.passesChance(point))
+            {
+                continue;
+            }
+
+            pointReadyAt[point] = t + AdPoints.coolDown(point);
+            mAutoIncreaseItem.Inst!.pauseAdRefresh(null);
+            videoItem = item;
+            videoEnds = t + videoSeconds;
+            Videos++;
+            firsts.TryAdd("first boost video", t);
+            return true;
+        }
+
+        return false;
+    }
+
+    private void endVideo()
+    {
+        mAutoIncreaseItem.Inst!.resumeAdRefresh(null);
+        items.subItem(videoItem!, 1, -1);
+        videoItem = null;
+        videoEnds = -1;
+        tapPending = false;
+    }
+
+    private void snapshot(double t)
+    {
         while (checkpoint < Checkpoints.Length && t >= Checkpoints[checkpoint])
         {
             snapshots.Add((Checkpoints[checkpoint], mgrGame.getLiftingItemLevel(), mgrGame.getLiftingSpeedLevel(), mgrGame.getLiftingIncomeLevel(),
-                mgrGame.getLiftingOfflineLevel(), items.getItemAmount(ITEM_ID.COIN, true), items.getItemAmount(ITEM_ID.MUSCLE, true),
-                mgrGame.getCurrIncreasedHeight(false), mgrGame.getHistroyMaxHeight() - mgrGame.initAvatarHeight));
+                mgrGame.getLiftingOfflineLevel(), items.getItemAmount(ITEM_ID.COIN, true), mgrGame.getHistroyMaxHeight() - mgrGame.initAvatarHeight));
             checkpoint++;
         }
     }
@@ -107,23 +203,19 @@ public sealed class Simulation
     /// <summary>Buys the cheapest improvement while it is affordable; sells first when a sale makes it so.</summary>
     private void spend(double t)
     {
-        while (cheapest() is { } best)
+        while (Offers.cheapest() is { } best)
         {
             var money = items.getItemAmount(ITEM_ID.COIN, false);
             if (money >= best.Cost)
             {
+                var before = Offers.figure(best.Kind);
                 items.subItem(ITEM_ID.COIN, best.Cost, ITEM_CHANGE_REASON.SHOP_BUY);
                 best.Buy();
+                var after = Offers.figure(best.Kind);
+                Purchases.Add(new Purchase(t, best.Kind, Offers.level(best.Kind), best.Cost, before.Text, after.Text,
+                    after.Text != before.Text && after.Effect > before.Effect));
                 firsts.TryAdd(best.Kind == "item" ? "second lifting item" : "first upgrade", t);
-                if (best.Kind == "item")
-                {
-                    itemTimes.Add((t, mgrGame.getLiftingItemLevel(), (long)best.Cost));
-                }
-                else
-                {
-                    noteExhausted(t);
-                }
-
+                noteExhausted(t);
                 continue;
             }
 
@@ -131,88 +223,95 @@ public sealed class Simulation
             {
                 saleEnds = t + LiftRules.saleSeconds(mgrGame.getCurrIncreasedHeight(false));
                 mgrGame.startSellMuscle();
-                sales++;
+                Sales++;
             }
 
             return;
         }
+
+        DoneTime = t;
     }
 
     private void noteExhausted(double t)
     {
-        if (db.get_lifting_speed_db(key(mgrGame.getLiftingSpeedLevel() + 1)) == null)
+        foreach (var kind in Offers.Kinds)
         {
-            firsts.TryAdd("speed table exhausted", t);
-        }
-
-        if (db.get_lifting_income_db(key(mgrGame.getLiftingIncomeLevel() + 1)) == null)
-        {
-            firsts.TryAdd("income table exhausted", t);
-        }
-
-        if (db.get_lifting_offline_income_db(key(mgrGame.getLiftingOfflineLevel() + 1)) == null)
-        {
-            firsts.TryAdd("offline table exhausted", t);
+            if (!Offers.hasNext(kind))
+            {
+                firsts.TryAdd(kind + " table exhausted", t);
+            }
         }
     }
 
-    private static (double Cost, string Kind, Action Buy)? cheapest()
+    /// <summary>The milestones of this player, in play-time order.</summary>
+    public List<(string Name, double Time)> Milestones()
     {
-        var options = new List<(double Cost, string Kind, Action Buy)>();
-        if (db.get_lifting_item_db(key(mgrGame.getLiftingItemLevel() + 1)) is { } next)
+        var list = firsts.Select(f => (f.Key, f.Value)).ToList();
+        foreach (var mark in new[] { 6, 12, 18 })
         {
-            options.Add((next.pirce, "item", mgrGame.upgradeLiftingItemLevel));
+            if (Purchases.FirstOrDefault(p => p.Kind == "item" && p.Level == mark) is { } p)
+            {
+                list.Add(("lifting item " + mark, p.Time));
+            }
         }
 
-        if (db.get_lifting_speed_db(key(mgrGame.getLiftingSpeedLevel())) is { upgradeCostAmount: > 0 } speed)
+        if (LastItemTime is { } last)
         {
-            options.Add((speed.upgradeCostAmount, "speed", mgrGame.upgradeLiftingSpeedLevel));
+            list.Add(("last lifting item", last));
         }
 
-        if (db.get_lifting_income_db(key(mgrGame.getLiftingIncomeLevel())) is { upgradeCostAmount: > 0 } income)
+        if (DoneTime is { } done)
         {
-            options.Add((income.upgradeCostAmount, "income", mgrGame.upgradeLiftingIncomeLevel));
+            list.Add(("everything bought", done));
         }
 
-        if (db.get_lifting_offline_income_db(key(mgrGame.getLiftingOfflineLevel())) is { upgradeCostAmount: > 0 } offline)
-        {
-            options.Add((offline.upgradeCostAmount, "offline", mgrGame.upgradeLiftingOfflineLevel));
-        }
-
-        return options.Count == 0 ? null : options.MinBy(o => o.Cost);
+        return list.OrderBy(m => m.Item2).ToList();
     }
 
-    public void Report(TextWriter o)
+    /// <summary>The longest wait for a purchase that came within <paramref name="window"/> seconds of play: (wait, time of that purchase).</summary>
+    public (double Wait, double At) LongestWait(double window)
     {
-        o.WriteLine("Milestones (play time):");
+        var longest = (0.0, 0.0);
+        var previous = 0.0;
+        foreach (var p in Purchases.Where(p => p.Time <= window))
+        {
+            if (p.Time - previous > longest.Item1)
+            {
+                longest = (p.Time - previous, p.Time);
+            }
+
+            previous = p.Time;
+        }
+
+        return longest;
+    }
+
+    public void Report(TextWriter o, string title)
+    {
+        o.WriteLine("### " + title);
         o.WriteLine();
-        o.WriteLine("| milestone | time |");
+        o.WriteLine("| milestone | play time |");
         o.WriteLine("|---|---|");
-        foreach (var (name, t) in firsts.OrderBy(f => f.Value))
+        foreach (var (name, t) in Milestones())
         {
             o.WriteLine($"| {name} | {clock(t)} |");
         }
 
-        if (itemTimes.Count > 0 && itemTimes[^1].Level == db.get_lifting_item_db_map()!.Count - 1)
-        {
-            o.WriteLine($"| last lifting item | {clock(itemTimes[^1].Time)} |");
-        }
-
         o.WriteLine();
-        o.WriteLine("| play time | item | speed | income | offline | money | muscle | height now (m) | record (m) |");
-        o.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        o.WriteLine("| play time | item | speed | income | offline | money | record (m) |");
+        o.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var s in snapshots)
         {
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {clock(s.Time)} | {s.Item} | {s.Speed} | {s.Income} | {s.Offline} | {mgrGame.getFormatedNumber(s.Money, "0")} | {mgrGame.getFormatedNumber(s.Muscle, "0")} | {s.Height:0.0} | {s.Record:0.0} |"));
+                $"| {clock(s.Time)} | {s.Item} | {s.Speed} | {s.Income} | {s.Offline} | {mgrGame.getFormatedNumber(s.Money, "0")} | {s.Record:0.0} |"));
         }
 
         o.WriteLine();
-        o.WriteLine("Lifting items bought: " + string.Join(", ", itemTimes.Select(i => $"{i.Level}@{clock(i.Time)}")));
-        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Lifts {lifts}, sales {sales}."));
+        var wait = LongestWait(3 * 3600);
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Purchases.Count} purchases, longest wait in the first 3 hours {clock(wait.Wait)} (for the purchase at {clock(wait.At)}); {Lifts} lifts, {Sales} sales, {Videos} boost videos."));
+        o.WriteLine();
     }
 
-    private static string clock(double seconds) => Tools.formatTime(seconds);
-
-    private static string key(int level) => level.ToString(CultureInfo.InvariantCulture);
+    public static string clock(double seconds) => Tools.formatTime(seconds);
 }

@@ -1,8 +1,8 @@
 """Writes content/Assets/Game/cfg/allCfgDb.json: every design table of the game in one object.
 
-Run from the repository root:  python3 tools/cfg/make_allCfgDb.py
+Run from the repository root:  python3 tools/cfg/make_allCfgDb.py [output file]
 The economy curves are tuned with tools/BalanceSim (the real economy classes)."""
-import json, os
+import json, math, os, sys
 
 OUT = os.path.join("content", "Assets", "Game", "cfg", "allCfgDb.json")
 
@@ -18,16 +18,22 @@ ITEMS = [
     ("021Ship", "远洋巨轮", True), ("022Castle", "城堡", True), ("023Planet", "星球", True),
 ]
 
-PRICE_BASE, PRICE_GROWTH = 40, 2.13
-INCOME_GROWTH = 1.63
+PRICE_BASE, PRICE_GROWTH = 40, 2.17
+# Income per lift: the first items add one each (quick early buys); from there it grows by a factor
+# per level that rises from about 1.3 to INCOME_GROWTH_LATE around INCOME_GROWTH_MID, so that a purchase
+# keeps costing a few minutes of lifting all the way to the last item instead of dragging.
+INCOME_STEP_ITEMS = 7
+INCOME_GROWTH_EARLY, INCOME_GROWTH_LATE, INCOME_GROWTH_MID, INCOME_GROWTH_SPREAD = 1.15, 2.0, 8.6, 1.5
 ITEM_HEIGHT_BASE, ITEM_HEIGHT_GROWTH = 6.0, 1.12
 CLICK_BASE, CLICK_STEP = 10, 3
 PER_ADD = [0.04, 0.07, 0.11]
 
-SPEED_LEVELS, INCOME_LEVELS, OFFLINE_LEVELS = 30, 30, 20
+SPEED_LEVELS, INCOME_LEVELS, OFFLINE_LEVELS = 50, 50, 35
 # Upgrade costs are 32-bit in the tables: the top rows stay below 2^31.
-SPEED_COST_GROWTH, INCOME_COST_GROWTH, OFFLINE_COST_GROWTH = 1.85, 1.82, 2.45
+SPEED_COST_GROWTH, INCOME_COST_GROWTH, OFFLINE_COST_GROWTH = 1.426, 1.422, 1.43
 INT32_MAX = 2 ** 31 - 1
+# Income multiplier added per income level.
+INCOME_STEP = 0.16
 
 
 def rnd(v):
@@ -40,12 +46,25 @@ def rnd(v):
     return int(round(v / q) * q)
 
 
+def item_income(lv):
+    if lv < INCOME_STEP_ITEMS:
+        return lv + 1.0
+    value = float(INCOME_STEP_ITEMS)
+    for level in range(INCOME_STEP_ITEMS, lv + 1):
+        rise = 1 / (1 + math.exp(-(level - INCOME_GROWTH_MID) / INCOME_GROWTH_SPREAD))
+        value *= INCOME_GROWTH_EARLY + (INCOME_GROWTH_LATE - INCOME_GROWTH_EARLY) * rise
+    return value
+
+
 def lifting_items():
     rows = {}
+    income = 0
     for lv, (prefab, name, down) in enumerate(ITEMS):
+        # Every item earns more than the one before, also where rounding would make them equal.
+        income = min(INT32_MAX, max(income + 1, rnd(item_income(lv))))
         row = {
             "id": str(lv), "pointId": 2000 + lv, "name": name,
-            "perLiftingIncome": min(INT32_MAX, max(1, rnd(INCOME_GROWTH ** lv))),
+            "perLiftingIncome": income,
             "pirce": 0 if lv == 0 else rnd(PRICE_BASE * PRICE_GROWTH ** (lv - 1)),
             "perAddHight": PER_ADD[lv] if lv < len(PER_ADD) else 0,
             "prefab": "Assets/Game/res/prefab/item/%s.prefab" % prefab,
@@ -74,7 +93,7 @@ def speed_table():
 
 
 def income_table():
-    return level_table(INCOME_LEVELS, 4000, lambda lv: round(1 + 0.2 * lv, 2), lambda lv: 90 * INCOME_COST_GROWTH ** lv, "income")
+    return level_table(INCOME_LEVELS, 4000, lambda lv: round(1 + INCOME_STEP * lv, 2), lambda lv: 90 * INCOME_COST_GROWTH ** lv, "income")
 
 
 def offline_table():
@@ -266,11 +285,12 @@ def main():
         "ui_statis_button_db": button, "ui_statis_duration_db": duration,
         "view_method_call_point_event_db": method,
     }
-    os.makedirs(os.path.dirname(OUT), exist_ok=True)
-    with open(OUT, "w", encoding="utf-8", newline="\n") as f:
+    out = sys.argv[1] if len(sys.argv) > 1 else OUT
+    os.makedirs(os.path.dirname(os.path.abspath(out)), exist_ok=True)
+    with open(out, "w", encoding="utf-8", newline="\n") as f:
         json.dump(all_db, f, ensure_ascii=False, indent=1)
         f.write("\n")
-    print("wrote", OUT, len(all_db), "tables")
+    print("wrote", out, len(all_db), "tables")
 
 
 if __name__ == "__main__":

@@ -138,18 +138,24 @@ public static partial class db
             ad_banner_ratios = new int[82];
             ad_banner_go_switchs = [];
             ad_embedded_ratios = [];
-            ad_video_ratios = new int[22];
-            ad_video_cds = new int[22];
-            ad_video_counts = new int[22];
+            // Rewarded-video points by slot: 0-2 upgrade speed / income / offline, 3 triple offline income,
+            // 4 double muscle, 5 auto click, 6 double hand, 7 force upgrade, 8 free next item,
+            // 9 free next item in the bag, 10 battle win double, 11 battle lose, 12 unlock skin.
+            // All on; a boost video can be watched again once its cool-down (seconds, from the request)
+            // has run, so boosts do not chain; counts are lifetime limits (0 = no limit).
+            ad_video_ratios = [100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 100, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+            ad_video_cds = [300, 300, 300, 0, 420, 300, 540, 300, 600, 600, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+            ad_video_counts = [0, 0, 0, 0, 0, 0, 0, 0, 10, 10, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
             some_function = new int[10];
             gold_rain_ratios = new int[2];
             share_mode = new int[9];
             game_res_version = [0, 1];
             activity_list = [8, 7, 1, 2, 3, 4, 6];
             activity_list_version2 = [8, 7, 1, 2, 3, 4, 6];
-            auto_click_dialog = [0, 60, 20];
-            double_muscle_dialog = [0, 60, 60];
-            double_hand_lifting_dialog = [0, 60, 100];
+            // [chance %, seconds after the previous offer, earliest engine time]: each offer can appear.
+            auto_click_dialog = [50, 120, 60];
+            double_muscle_dialog = [50, 120, 120];
+            double_hand_lifting_dialog = [50, 120, 180];
             alert_weights_main = Enumerable.Repeat(100, 9).ToArray();
             alert_cds_main = Enumerable.Repeat(60, 9).ToArray();
             alert_orders_main = [1, 2, 3, 4, 5, 6, 7, 8, 9];

@@ -110,4 +110,58 @@ public sealed class DesignDataTests : IDisposable
             Assert.True(db.get_adv_db(banner), banner);
         }
     }
+    [Fact]
+    public void Every_rewarded_video_is_on_by_default_boosts_do_not_chain_and_every_boost_offer_can_appear()
+    {
+        static int cell(string key, int index) => ((int[])typeof(db.cop_db).GetField(key)!.GetValue(null)!)[index];
+
+        var videos = db.get_adv_db_map()!.Values.Where(r => r.advType == "video").ToList();
+        Assert.Equal(13, videos.Count);
+        foreach (var row in videos)
+        {
+            Assert.Equal((100, 100), (row.defaultRate, cell(row.copKey, row.copIndex)));
+            Assert.InRange(cell(row.copCountKey, row.copCountIndex), 0, 10000);
+        }
+
+        foreach (var (point, item) in new[] { ("auto_click", "701"), ("double_muscle", "702"), ("double_hand_lifting", "703") })
+        {
+            // A boost lasts one refill step; its video comes back only well after it ended.
+            var row = db.get_adv_db(point)!;
+            Assert.True(cell(row.copCdKey, row.copCdIndex) >= 2 * db.get_auto_increase_db(item)!.increaseDelta, point);
+        }
+
+        foreach (var offer in new[] { db.cop_db.auto_click_dialog, db.cop_db.double_muscle_dialog, db.cop_db.double_hand_lifting_dialog })
+        {
+            Assert.Equal(3, offer.Length);
+            Assert.InRange(offer[0], 1, 100);
+        }
+    }
+
+    [Fact]
+    public void The_committed_tables_are_what_the_generator_writes()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brawnix.slnx")))
+        {
+            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("repository root not found");
+        }
+
+        var written = Path.Combine(Path.GetTempPath(), "brawnix-allCfgDb-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            using var python = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("python3", ["tools/cfg/make_allCfgDb.py", written])
+            {
+                WorkingDirectory = root,
+                RedirectStandardOutput = true,
+            })!;
+            python.StandardOutput.ReadToEnd();
+            python.WaitForExit();
+            Assert.Equal(0, python.ExitCode);
+            Assert.Equal(File.ReadAllText(Path.Combine(root, "content", CfgLoader.CFG_ASSET_KEY)), File.ReadAllText(written));
+        }
+        finally
+        {
+            File.Delete(written);
+        }
+    }
 }

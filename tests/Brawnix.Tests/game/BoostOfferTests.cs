@@ -26,6 +26,7 @@ public sealed class BoostOfferTests : IDisposable
     [Fact]
     public void Double_hand_can_be_the_first_offer_without_a_chance_or_ad_test()
     {
+        db.cop_db.double_hand_lifting_dialog = [0, 60, 100];
         runUntil(99);
         Assert.False(mgrGame.tryAlertDoubleHandLiftingDialog());
         runUntil(101);
@@ -34,7 +35,7 @@ public sealed class BoostOfferTests : IDisposable
         Assert.Equal(now, mgrGame.fAdDialogAlertTime);
         Assert.Equal([0, 0, 0], mgrGame.adDialgList);
 
-        // The next one needs the interval, the chance (0 by default) and an active ad point.
+        // The next one needs the interval, the chance (0 here) and an active ad point.
         runUntil(200);
         Assert.False(mgrGame.tryAlertDoubleHandLiftingDialog());
     }
@@ -67,6 +68,31 @@ public sealed class BoostOfferTests : IDisposable
 
         runUntil(mgrGame.fAdDialogAlertTime + 61);
         Assert.True(mgrGame.tryAlertAutoClickDialog());
+    }
+
+    [Fact]
+    public void With_the_default_parameters_each_of_the_three_offers_comes_up_in_the_first_minutes()
+    {
+        // Main-screen refreshes, once a second, each dialog closed at once.
+        var offered = new List<int>();
+        for (var second = 1; second <= 900 && offered.Distinct().Count() < 3; second++)
+        {
+            runUntil(second);
+            if (mgrGame.tryAlertAutoClickDialog())
+            {
+                offered.Add(0);
+            }
+            else if (mgrGame.tryAlertDoubleMuscleDialog())
+            {
+                offered.Add(1);
+            }
+            else if (mgrGame.tryAlertDoubleHandLiftingDialog())
+            {
+                offered.Add(2);
+            }
+        }
+
+        Assert.Equal([0, 1, 2], offered.Distinct().Order());
     }
 
     public static TheoryData<string, Action> Refusals => new()

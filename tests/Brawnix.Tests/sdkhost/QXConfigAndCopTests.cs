@@ -183,6 +183,7 @@ public class QXUserDeviceAndStorageTests
     [InlineData("{\"uuid\":\"\"}", null)]
     [InlineData("{\"uuid\":5}", null)]
     [InlineData("not json", null)]
+    [InlineData("{\"uuid\":\"\\ud800\"}", null)]
     public void a_stored_id_is_reused_and_an_unreadable_one_replaced(string stored, string? expected)
     {
         using var sdk = new SdkHostFixture(storedUuid: null);

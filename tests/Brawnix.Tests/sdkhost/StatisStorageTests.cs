@@ -46,6 +46,7 @@ public class StatisStorageTests
     [InlineData("cut")]
     [InlineData("stale")]
     [InlineData("garbage")]
+    [InlineData("surrogate")]
     public void a_journal_line_cut_short_or_a_journal_of_another_queue_is_ignored(string damage)
     {
         using var host = new StatisHost();
@@ -61,6 +62,9 @@ public class StatisStorageTests
                 break;
             case "garbage":
                 File.AppendAllText(host.JournalFile, "- x 99\n?\n+5\n");
+                break;
+            case "surrogate":
+                File.AppendAllText(host.JournalFile, "+\"{\\\"typeid\\\":\\\"\\ud800\\\"}\"\n");
                 break;
         }
 
