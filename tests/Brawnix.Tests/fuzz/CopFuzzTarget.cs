@@ -148,7 +148,14 @@ internal sealed class CopFuzzTarget : IFuzzTarget
         var finished = 0;
         QXAdvManager.openAdv(AdNames[runs % AdNames.Length], new JsonObject { ["advId"] = AdNames[runs % AdNames.Length], ["userData"] = "u" }, _ => finished++);
         sdk.Game.Step(0.11);
-        if (finished > 1)
+
+        // Now and then, wait long enough for any ad to have shown or failed: a request must not stay open.
+        for (var waited = 0; runs % 50 == 0 && finished == 0 && waited < 120; waited++)
+        {
+            sdk.Game.Step(0.5);
+        }
+
+        if (finished > 1 || (runs % 50 == 0 && finished == 0))
         {
             throw new FuzzInvariantException("an ad request finished " + finished + " times");
         }

@@ -42,6 +42,11 @@ public sealed class FuzzMutator
         }
 
         var text = corpus[random.Next(corpus.Count)];
+        if (roll < 17 && text.Length > 0)
+        {
+            return Blow(text);
+        }
+
         if (roll < 55)
         {
             string? structured;
@@ -210,6 +215,24 @@ public sealed class FuzzMutator
             }
         }
 
+        return sb.ToString();
+    }
+
+    // One span repeated hundreds or thousands of times: long texts, deep nesting, many members, where
+    // work that grows faster than the input shows up as a hang.
+    private string Blow(string text)
+    {
+        var from = random.Next(text.Length);
+        var span = text.Substring(from, Math.Min(text.Length - from, 1 + random.Next(40)));
+        var times = 100 + random.Next(Chance(20) ? 20000 : 2000);
+        var sb = new StringBuilder(text.Length + span.Length * times);
+        sb.Append(text, 0, from);
+        for (var i = 0; i < times; i++)
+        {
+            sb.Append(span);
+        }
+
+        sb.Append(text, from, text.Length - from);
         return sb.ToString();
     }
 

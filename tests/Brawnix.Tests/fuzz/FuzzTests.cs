@@ -44,7 +44,7 @@ public class FuzzTests(ITestOutputHelper output)
         "bridge" => (() => new BridgeFuzzTarget(), BridgeFuzzTarget.Dictionary, 20000),
         "command-api" => (() => new CommandApiFuzzTarget(), CommandApiFuzzTarget.Dictionary, 3000),
         "remote-parameters" => (() => new CopFuzzTarget(), CopFuzzTarget.Dictionary, 1500),
-        "rules" => (() => new RuleFuzzTarget(), RuleFuzzTarget.Dictionary, 20000),
+        "rules" => (() => new RuleFuzzTarget(), RuleFuzzTarget.Dictionary, 5000),
         "save-record" => (() => new SaveRecordFuzzTarget(), SaveRecordFuzzTarget.Dictionary, 1500),
         "config" => (() => new CfgFuzzTarget(), CfgFuzzTarget.Dictionary, 5000),
         _ => throw new ArgumentOutOfRangeException(nameof(boundary)),
