@@ -69,10 +69,24 @@ internal sealed class CommandApiFuzzTarget : IFuzzTarget
     public void Run(string input)
     {
         sdk.Answers.Clear();
+        sdk.Game.Log.Clear();
         QXSdkManager.JsonAPI(input);
+
+        // A request without "cmd" or "data" (or no JSON object at all) is refused with its error and no answer.
+        var refused = sdk.Game.Log.Contains(Brawnix.Engine.Logging.LogLevel.Error, "QXSDK/Base/QXSdkManager: 请求数据不合法: ");
+        var wellFormed = JsonMapper.TryParse(input, Strict, out var request, out _) && request is JsonObject r && r["cmd"] != null && r.ContainsKey("data");
+        if (refused == wellFormed)
+        {
+            throw new FuzzInvariantException(refused ? "a well-formed request was refused" : "a malformed request was taken");
+        }
 
         // The 0.05 s one-shot and the 0.1 s drain both come due in one step.
         sdk.Game.Step(0.11);
+        if (refused && sdk.Answers.Count > 0)
+        {
+            throw new FuzzInvariantException("a refused request was answered");
+        }
+
         CheckAnswers();
         if (++runs % 50 == 0)
         {
