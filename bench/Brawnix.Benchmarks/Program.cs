@@ -15,10 +15,30 @@ if (args.Length > 2 && args[0] == "shot")
     return;
 }
 
+// The real stage in a duel without a harness: ... -- stage-probe [FRAMES]; its frame rate against a bare loop: ... -- stage-fps [FRAMES]
+if (args.Length > 0 && args[0] == "stage-probe")
+{
+    Brawnix.Benchmarks.Game.LiftingStageBenchmarks.Probe(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000);
+    return;
+}
+
+if (args.Length > 0 && args[0] == "stage-fps")
+{
+    Brawnix.Benchmarks.Game.LiftingStageFps.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    return;
+}
+
 // Window frame rate of the UI against an empty window (under Xvfb): ... -- ui-fps [FRAMES]
 if (args.Length > 0 && args[0] == "ui-fps")
 {
     Brawnix.Benchmarks.Ui.UiFrameRate.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500);
+    return;
+}
+
+// Three panels, a toast and a 3D effect in the window: bytes per frame and frame rate (under Xvfb): ... -- panels-fps [FRAMES]
+if (args.Length > 0 && args[0] == "panels-fps")
+{
+    Brawnix.Benchmarks.Ui.PanelWindowFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500);
     return;
 }
 

@@ -141,7 +141,12 @@ public static class PrefabPreview
         {
             if (templates.GetValueOrDefault(itemKey) is { } item)
             {
-                world.Instantiate(item, rightHand);
+                // Items carry their world size on "model"; on the turntable the lifter holds it hand-sized.
+                var held = world.Instantiate(item, rightHand);
+                if (held.Transform.Find("model") is { } model && model.LocalScale.X > 0)
+                {
+                    held.Transform.LocalScale = Vector3.One / model.LocalScale.X;
+                }
             }
 
             director.Avatar = first;

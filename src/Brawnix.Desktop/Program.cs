@@ -31,9 +31,19 @@ if (Brawnix.Desktop.PrefabPreview.Requested(options))
     return Brawnix.Desktop.PrefabPreview.Run(options, runtime);
 }
 
+if (Brawnix.Desktop.StagePreview.Requested(options))
+{
+    return Brawnix.Desktop.StagePreview.Run(options, runtime);
+}
+
 if (options.Extra.TryGetValue(Brawnix.Desktop.UiPreview.Option, out var previewUrl))
 {
     return Brawnix.Desktop.UiPreview.Run(runtime, options, previewUrl);
+}
+
+if (options.Extra.TryGetValue(Brawnix.Desktop.AdPreview.Option, out var previewAd))
+{
+    return Brawnix.Desktop.AdPreview.Run(runtime, options, previewAd);
 }
 
 var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));

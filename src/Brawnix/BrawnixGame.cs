@@ -1,5 +1,6 @@
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Scene;
 
 namespace Brawnix;
 
@@ -8,10 +9,38 @@ public static class BrawnixGame
 {
     public const string Version = "1.0.0";
 
+    /// <summary>The first engine scene: the start-up controller and the ready stage.</summary>
+    public const string LaunchScene = "Assets/Game/SceneLaunch.app";
+
+    /// <summary>Starts the game: the first scene brings the start-up controller, which does the rest.</summary>
     public static void Boot(EngineRuntime runtime)
+    {
+        Prepare(runtime);
+        runtime.World.LoadScene(launchScene(runtime));
+    }
+
+    /// <summary>What every host needs before game code runs, without starting the game (the previews use it).</summary>
+    public static void Prepare(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Log.Info($"Brawnix {Version} starting; data in {runtime.PersistentDataPath}");
         services.FuiPackageBridge.connect();
+    }
+
+    private static SceneAsset launchScene(EngineRuntime runtime)
+    {
+        var path = Path.Combine(runtime.ContentDirectory, LaunchScene);
+        try
+        {
+            return SceneLoader.Parse("SceneLaunch", File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            // Without its scene the game still starts: the controller alone, with no ready stage to show.
+            Log.Error("BrawnixGame: 启动场景无法读取 " + LaunchScene + ": " + e.Message);
+            var main = GameObject.CreateDetached(core.Main.OBJECT_NAME);
+            main.AddComponent<core.Main>();
+            return new SceneAsset("SceneLaunch", [main]);
+        }
     }
 }

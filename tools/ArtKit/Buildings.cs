@@ -11,7 +11,19 @@ internal static class Buildings
 
     public static IEnumerable<(string Key, JsonObject Json)> All()
     {
-        var list = new (string Name, Func<JsonObject[]> Parts)[]
+        foreach (var (name, parts) in List)
+        {
+            var root = new N(name);
+            root.Add(new N("model").Mesh(parts()));
+            yield return (Dir + name + ".prefab", N.Template(name, root));
+        }
+    }
+
+    /// <summary>The parts of one start-up template by name, for layouts that copy it into a bigger template.</summary>
+    public static JsonObject[] PartsOf(string name) => List.First(e => e.Name == name).Parts();
+
+    private static (string Name, Func<JsonObject[]> Parts)[] List =>
+        new (string Name, Func<JsonObject[]> Parts)[]
         {
             ("lu", Road), ("pktai", Stage), ("wujian01", Bench), ("wujian02", Lamp), ("wujian03", FlowerBed),
             ("wujian04", Fence), ("wujian05", Bin), ("wujian06", Hydrant), ("wujian07", Bushes), ("wujian08", Mailbox),
@@ -22,13 +34,6 @@ internal static class Buildings
             ("fangzi14", () => GableHouse(6, 8, 7, 10)), ("fangzi15", () => Apartment(0, 7, 42)),
             ("shu01", RoundTree), ("shu02", PineTree), ("xuanzhuanmuma", Carousel), ("lanqiuchang", Court),
         };
-        foreach (var (name, parts) in list)
-        {
-            var root = new N(name);
-            root.Add(new N("model").Mesh(parts()));
-            yield return (Dir + name + ".prefab", N.Template(name, root));
-        }
-    }
 
     private static JsonObject[] Road()
     {

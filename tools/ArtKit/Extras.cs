@@ -17,9 +17,10 @@ internal static class Extras
         yield return ("Assets/Game/res/prefab/earth.prefab", N.Template("earth", Earth()));
     }
 
-    private static N CustomNumber()
+    /// <summary>The 3D number label; <paramref name="fields"/> overrides the label's settings (colour, scale).</summary>
+    public static N CustomNumber(string name = "CustomNumber", JsonObject? fields = null)
     {
-        var root = new N("CustomNumber").Beh("CustomNumberScript");
+        var root = new N(name).Beh("CustomNumberScript", fields);
         var origin = new N("originNumber") { Active = false };
         var segments = new Dictionary<char, string>
         {

@@ -21,13 +21,23 @@ internal static class Items
             ("017Whale", Whale), ("018Plane", Plane), ("019House", House), ("020Rocket", Rocket),
             ("021Ship", Ship), ("022Castle", Castle), ("023Planet", Planet),
         };
-        foreach (var (name, parts) in list)
+        for (var level = 0; level < list.Length; level++)
         {
+            var (name, parts) = list[level];
             var root = new N(name);
-            root.Add(new N("model").Mesh(parts()));
+            root.Add(new N("model") { Scale = new Vector3(WorldScale(level)) }.Mesh(parts()));
             yield return ($"Assets/Game/res/prefab/item/{name}.prefab", N.Template(name, root));
         }
     }
+
+    /// <summary>
+    /// The meshes are hand-sized; the model's scale gives each item its size in the world. The
+    /// stage keeps an item at its world size while the lifter grows, so each is sized for the lifter a
+    /// third of the way up the heights it is used at (up to 6.7 m for the cup, 81 m for the planet):
+    /// the pencil as it is, the planet about 10 times its mesh, an absurd giant right after a sale.
+    /// </summary>
+    public static float WorldScale(int level) =>
+        level == 0 ? 1f : MathF.Round(1f + (0.3272f * 0.35f * 6.72f * MathF.Pow(1.12f, level - 1)), 2);
 
     private static JsonObject[] Pencil() =>
     [

@@ -56,7 +56,7 @@ public static class StageFpsComparison
         host.Run();
     }
 
-    private static unsafe double BareLoop(DrawItem[] items, int frames)
+    internal static unsafe double BareLoop(DrawItem[] items, int frames, Camera3D? view = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -76,7 +76,7 @@ public static class StageFpsComparison
         var matrices = items.Select(i => Matrix4x4.Transpose(i.World)).ToArray();
         var meshes = items.Select(i => gpu[i.Mesh]).ToArray();
         var dynamic = items.Where(i => i.Mesh.Dynamic).Select(i => (gpu[i.Mesh], i.Mesh)).ToArray();
-        var camera = new Camera3D(new Vector3(0, 2.4f, 5.5f), new Vector3(0, 0.9f, 0), Vector3.UnitY, 40, CameraProjection.Perspective);
+        var camera = view ?? new Camera3D(new Vector3(0, 2.4f, 5.5f), new Vector3(0, 0.9f, 0), Vector3.UnitY, 40, CameraProjection.Perspective);
         var watch = new Stopwatch();
         for (var f = 0; f < frames + 30; f++)
         {
@@ -158,7 +158,7 @@ public static class StageFpsComparison
         protected override void Update() => Scene?.Animate();
     }
 
-    private sealed class TimingPass : IRenderPass
+    internal sealed class TimingPass : IRenderPass
     {
         private readonly List<long> stamps = [];
 

@@ -116,6 +116,7 @@ public sealed class RaylibHost
                 Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), options.CanvasWidth, options.CanvasHeight);
                 ReadInput();
                 runtime.SetPaused(RL.IsWindowMinimized());
+                runtime.SetFocused(RL.IsWindowFocused());
 
                 // A counted run (--frames) steps a fixed 1/fps so its screenshot is the same on every machine.
                 var fixedDelta = 1.0 / Math.Max(1, runtime.TargetFrameRate);

@@ -22,6 +22,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly FileLogSink? fileSink;
     private bool shutDown;
     private bool paused;
+    private bool focused = true;
 
     public EngineRuntime(EngineRuntimeConfig config)
     {
@@ -89,6 +90,12 @@ public sealed class EngineRuntime : IDisposable
 
     public bool IsPaused => paused;
 
+    /// <summary>Whether the application has the input focus (its window is the active one).</summary>
+    public bool IsFocused => focused;
+
+    /// <summary>How the screen is held; a desktop window always shows the portrait canvas.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
+
     public bool IsShutDown => shutDown;
 
     public void AddSystem(FramePhase phase, IFrameSystem system)
@@ -147,6 +154,18 @@ public sealed class EngineRuntime : IDisposable
 
         paused = value;
         World.BroadcastPause(value);
+    }
+
+    /// <summary>The application gained or lost the input focus.</summary>
+    public void SetFocused(bool value)
+    {
+        if (focused == value)
+        {
+            return;
+        }
+
+        focused = value;
+        World.BroadcastFocus(value);
     }
 
     /// <summary>Clean end: quit notifications, shutdown hooks, then every object is destroyed.</summary>

@@ -67,6 +67,10 @@ public abstract class Behaviour : IEngineObject
     {
     }
 
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
     protected internal virtual void OnApplicationQuit()
     {
     }

@@ -213,9 +213,11 @@ public sealed partial class World
     internal void Adopt(GameObject obj)
     {
         obj.World = this;
-        foreach (var b in obj.Behaviours)
+
+        // An Awake may add behaviours to its own object; those register themselves and are skipped here.
+        for (var i = 0; i < obj.Behaviours.Count; i++)
         {
-            Register(b);
+            Register(obj.Behaviours[i]);
         }
 
         foreach (var child in obj.Transform.Children.ToArray())
@@ -325,6 +327,24 @@ public sealed partial class World
                 catch (Exception e)
                 {
                     Log.Error($"{b.GetType().Name}.OnApplicationPause failed: {e}");
+                }
+            }
+        }
+    }
+
+    internal void BroadcastFocus(bool focused)
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (!b.IsDestroyed)
+            {
+                try
+                {
+                    b.OnApplicationFocus(focused);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b.GetType().Name}.OnApplicationFocus failed: {e}");
                 }
             }
         }

@@ -39,10 +39,14 @@ public sealed class EngineOptions
           --font FILE          a CJK-capable font face to draw text with (env BRAWNIX_FONT)
           --preview-ui URL     show one UI component, e.g. ui://Example/Panel
           --preview-prefab KEY show one object template on a turntable
+          --preview-ad KIND    play one simulated ad: video, interstitial or banner
           --play STATE         with --preview-prefab: the animation state to play
           --blend N            with --preview-prefab: body blend value 0..100
           --item KEY           with --preview-prefab: the item an avatar holds (or none)
           --angle DEG          with --preview-prefab: stop the turntable at this angle
+          --preview-stage      show the stage with the real managers (a save kept in memory)
+          --height M           with --preview-stage: the lifter's height in metres (1.32 … 10000)
+          --battle             with --preview-stage: play duels from the preview to the result
           --help               this text
 
         Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute.

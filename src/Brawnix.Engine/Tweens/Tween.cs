@@ -9,8 +9,11 @@ namespace Brawnix.Engine.Tweens;
 /// <summary>Shortcuts that create tweens on the current engine's <see cref="TweenManager"/>.</summary>
 public static class Tween
 {
+    // The registered manager is looked up first: creating the factory closure on every call cost an allocation per tween and per kill.
     public static TweenManager Manager =>
-        TweenManager.For(EngineRuntime.Current ?? throw new InvalidOperationException("no engine is running on this thread"));
+        EngineRuntime.Current is { } runtime
+            ? runtime.Services.Get<TweenManager>() ?? TweenManager.For(runtime)
+            : throw new InvalidOperationException("no engine is running on this thread");
 
     /// <summary>A float through a getter and a setter, e.g. a counter in a label.</summary>
     public static Tweener To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null)

@@ -281,7 +281,7 @@ public class GObject : IEngineObject
             var m = LocalMatrix;
             for (var p = Parent; p != null && p is not GRoot; p = p.Parent)
             {
-                m *= p.ChildMatrix;
+                m *= p.ChildMatrix * p.LocalMatrix;
             }
 
             return m;

@@ -60,7 +60,13 @@ public class GProgressBar : GComponent
     public override void ConstructFromResource()
     {
         base.ConstructFromResource();
-        barFullWidth = Bar?.Width ?? -1;
+
+        // The authored value may have been applied while building, shrinking the bar already: keep the full width it had then.
+        if (barFullWidth < 0)
+        {
+            barFullWidth = Bar?.Width ?? -1;
+        }
+
         Refresh();
     }
 

@@ -261,7 +261,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
             }
         }
 
-        QXEventDispatcher.DispatchEvent(EventName.MSG_AVATAR_HEIGHT_CHANGED, deltaHeight);
+        QXEventDispatcher.DispatchEvent(EventName.MSG_AVATAR_HEIGHT_CHANGED, FloatBoxes.of(deltaHeight));
     }
 
     public static void setCurrHeightToInit()
@@ -275,7 +275,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     {
         enemyIncomeMuscle += deltaMuscle;
         enemyIncreasedHeight = Math.Min(enemyIncreasedHeight + deltaHeight, maxIncreasePresetHeight);
-        QXEventDispatcher.DispatchEvent(EventName.MSG_ENEMY_AVATAR_HEIGHT_CHANGED, deltaHeight);
+        QXEventDispatcher.DispatchEvent(EventName.MSG_ENEMY_AVATAR_HEIGHT_CHANGED, FloatBoxes.of(deltaHeight));
     }
 
     public static void _debugSetCurrHeight(float value)

@@ -102,5 +102,6 @@ public static class QXModuleRegistry
     private static Dictionary<string, Type> Defaults() => new(StringComparer.Ordinal)
     {
         [typeof(QXSDK.Modules.QXModuleDemo.QXModuleDemo).FullName!] = typeof(QXSDK.Modules.QXModuleDemo.QXModuleDemo),
+        [typeof(QXSDK.Modules.QXModuleDesktop.QXModuleDesktop).FullName!] = typeof(QXSDK.Modules.QXModuleDesktop.QXModuleDesktop),
     };
 }

@@ -304,7 +304,9 @@ public sealed class QXSdkManager : QXDDOLSingleton<QXSdkManager>
         var list = QXConfig.Inst.getStringValue("s_sdk_module_list");
         if (string.IsNullOrEmpty(list))
         {
+            // Without channel modules the SDK still serves its own commands; the game must not wait for ever.
             QXLog.warning(TAG, "There are not module_list in config, please check out the package configuration");
+            loadNext(new Queue<Type>());
             return;
         }
 

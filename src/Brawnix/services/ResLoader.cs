@@ -82,9 +82,29 @@ public static class ResLoader
         }
     }
 
+    /// <summary>
+    /// Forgets a load that failed, so the next request for the key loads it again; a cached asset
+    /// stays. For callers that retry: everyone else keeps getting the cached none at once.
+    /// </summary>
+    public static bool forgetFailedLoad(string assetBundleKey, string? assetName = null)
+    {
+        var cacheKey = getObjectCacheKey(assetBundleKey ?? "", assetName);
+        return OBJECT_CACHE.TryGetValue(cacheKey, out var cached) && cached.obj == null && OBJECT_CACHE.Remove(cacheKey);
+    }
+
     public static T? getCache<T>(string assetBundleKey, string? assetName = null)
         where T : class =>
         OBJECT_CACHE.TryGetValue(getObjectCacheKey(assetBundleKey, assetName), out var cached) ? cached.obj as T : null;
+
+    /// <summary>Drops a cached failure (an asset that came back as none) so the next load reads it again.</summary>
+    public static void forgetFailed(string assetBundleKey, string? assetName = null)
+    {
+        var cacheKey = getObjectCacheKey(assetBundleKey ?? "", assetName);
+        if (OBJECT_CACHE.TryGetValue(cacheKey, out var cached) && cached.obj == null)
+        {
+            OBJECT_CACHE.Remove(cacheKey);
+        }
+    }
 
     /// <summary>True when the key is cached, whatever the type of its asset (also a failed load).</summary>
     public static bool isCached<T>(string assetBundleKey, string? assetName = null)

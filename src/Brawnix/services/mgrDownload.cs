@@ -70,6 +70,14 @@ public sealed class mgrDownload : Behaviour
         item.callbackList.Add(obj => onLoaded(obj as T));
     }
 
+    /// <summary>As <see cref="loadRes{T}(string, Action{T}, int)"/>, but a load that failed before is tried again.</summary>
+    public static void reloadRes<T>(string assetBundleKey, Action<T?> onLoaded, int priority = DownloadPriority.pri0)
+        where T : class
+    {
+        ResLoader.forgetFailedLoad(assetBundleKey ?? "");
+        loadRes(assetBundleKey ?? "", null, onLoaded, priority);
+    }
+
     public static bool isCached<T>(string assetBundleKey, string? assetName = null)
         where T : class => ResLoader.isCached<T>(assetBundleKey, assetName);
 

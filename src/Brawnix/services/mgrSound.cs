@@ -25,6 +25,9 @@ public sealed class mgrSound : Behaviour
     public static string? lastMusicName;
     public static Dictionary<string, float> soundPlayTime = new(StringComparer.Ordinal);
 
+    /// <summary>Whether the music is stopped for an ad or a switch.</summary>
+    public static bool musicPaused;
+
     private static bool isMuted;
 
     static mgrSound() => GameStatics.Register(() =>
@@ -34,6 +37,7 @@ public sealed class mgrSound : Behaviour
         clipCache = new Dictionary<string, AudioClip?>(StringComparer.Ordinal);
         lastMusicName = null;
         soundPlayTime = new Dictionary<string, float>(StringComparer.Ordinal);
+        musicPaused = false;
         isMuted = false;
     });
 
@@ -214,11 +218,16 @@ public sealed class mgrSound : Behaviour
     public static void resumeSound() => soundVolume = 1f;
 
     /// <summary>Stops the music; the clip stays on the source for <see cref="resumeMusic"/>.</summary>
-    public static void pauseMusic() => musicAudioSource?.Stop();
+    public static void pauseMusic()
+    {
+        musicPaused = true;
+        musicAudioSource?.Stop();
+    }
 
     /// <summary>Brings the music back (after an ad, or when switched on); music the player switched off stays off.</summary>
     public static void resumeMusic()
     {
+        musicPaused = false;
         if (string.IsNullOrEmpty(lastMusicName) || !musicEnabled)
         {
             return;

@@ -264,7 +264,10 @@ public static partial class Director
     {
         var panel = new T();
         panel.setContext(context);
-        openedPanel.TryAdd(typeof(T), panel);
+        if (!openedPanel.TryGetValue(typeof(T), out var registered) || registered.IsDisposed)
+        {
+            openedPanel[typeof(T)] = panel;
+        }
         var url = panel.getSourceName();
         QXEventDispatcher.DispatchEventImm(EventName.MSG_OPEN_PANEL, url);
         panel.Name = url;

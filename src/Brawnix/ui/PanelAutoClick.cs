@@ -10,4 +10,10 @@ public class PanelAutoClick : PanelBase
     public override string getSourceName() => "ui://autoClick/PanelAutoClick";
 
     public void on_click_buttonClose() => close(false);
+
+    public void on_click_buttonVideo()
+    {
+        sdk.mgrAdv.dispatchAdv("auto_click", null, false, false);
+        close(false);
+    }
 }

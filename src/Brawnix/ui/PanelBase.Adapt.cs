@@ -35,7 +35,7 @@ public abstract partial class PanelBase
         onNativeBannerGoClick = defaultNativeBannerGoClick;
     });
 
-    private static void defaultNativeBannerGoClick(string advName, object? userData) => mgrAdv.onNativeAdvClick(advName, userData);
+    private static void defaultNativeBannerGoClick(string advName, object? userData) => mgrAdv.onNativeAdvClick(advName, userData as AdvUserData);
 
     private static bool guidesAllowAds(int inGuideSwitch) =>
         inGuideSwitch != 0 || (mgrGuide.isAllGuideFinished() && !mgrGuide.isGuiding());

@@ -24,6 +24,7 @@ public abstract partial class PanelBase : ViewBase
     public float panelMaskAlpha = 0.35f;
     public Dictionary<string, List<EffData>> effs = new(StringComparer.Ordinal);
     private bool bClosing;
+    private SuccessCallback? pendingCreate;
 
     /// <summary>A human-readable title of the panel class.</summary>
     public abstract string PANEL_NAME { get; }
@@ -50,17 +51,26 @@ public abstract partial class PanelBase : ViewBase
             }
         }
 
+        pendingCreate = callback;
         Director.addPanel(this);
         base.create(suc =>
         {
             if (!suc)
             {
-                callback?.Invoke(false);
+                reportCreated(false);
                 return;
             }
 
-            CustomDely(() => callback?.Invoke(true));
+            CustomDely(() => reportCreated(!IsDisposed));
         });
+    }
+
+    /// <summary>Reports creation once; a panel disposed before it reported tells its creator it failed.</summary>
+    private void reportCreated(bool suc)
+    {
+        var callback = pendingCreate;
+        pendingCreate = null;
+        callback?.Invoke(suc);
     }
 
     /// <summary>Delayed-creation hook: the base reports creation at once.</summary>
@@ -216,5 +226,8 @@ public abstract partial class PanelBase : ViewBase
         stopBannerWatcher();
         base.Dispose();
         removeAllEffects();
+
+        // Whoever waits for it (a wait indicator, a scene switch) must not wait for ever.
+        reportCreated(false);
     }
 }

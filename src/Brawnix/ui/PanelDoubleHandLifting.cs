@@ -10,4 +10,10 @@ public class PanelDoubleHandLifting : PanelBase
     public override string getSourceName() => "ui://doubleHandLifting/PanelDoubleHandLifting";
 
     public void on_click_buttonClose() => close(false);
+
+    public void on_click_buttonVideo()
+    {
+        sdk.mgrAdv.dispatchAdv("double_hand_lifting", null, false, false);
+        close(false);
+    }
 }

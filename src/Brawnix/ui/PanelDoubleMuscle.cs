@@ -10,4 +10,10 @@ public class PanelDoubleMuscle : PanelBase
     public override string getSourceName() => "ui://doubleMuscle/PanelDoubleMuscle";
 
     public void on_click_buttonClose() => close(false);
+
+    public void on_click_buttonVideo()
+    {
+        sdk.mgrAdv.dispatchAdv("double_muscle", null, false, false);
+        close(false);
+    }
 }

@@ -10,4 +10,6 @@ public class PanelOfflineIncome : PanelBase
     public override string getSourceName() => "ui://offlineIncome/PanelOfflineIncome";
 
     public void on_click_buttonClose() => close(false);
+
+    public void on_click_buttonVideo() => close(false);
 }

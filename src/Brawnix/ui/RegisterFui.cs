@@ -26,7 +26,15 @@ public static class RegisterFui
 
     public static void registerClass()
     {
-        // One line per custom component: register<CustomGoldBarMain>("ui://base/CustomGoldBarMain");
+        // One line per custom component.
+        register<main.CustomGoldBarMain>(main.CustomGoldBarMain.URL);
+        register<main.CustomHighRecordBarMain>(main.CustomHighRecordBarMain.URL);
+        register<main.CustomMuscleBarMain>(main.CustomMuscleBarMain.URL);
+        register<main.CustomEnemyMuscleUpItem>(main.CustomEnemyMuscleUpItem.URL);
+        register<main.CustomMuscleUpItem>(main.CustomMuscleUpItem.URL);
+
+        // The native-ad screens, the desktop channel's video card and the image loader of ad pictures.
+        channel.ChannelUi.install();
     }
 
     /// <summary>Items of <paramref name="url"/> ("ui://package/item") are built as <typeparamref name="T"/>.</summary>

@@ -22,6 +22,10 @@ public static class UiPreviewScene
         ["ui://main/PanelItemGet"] = () => new PanelItemGet(),
         ["ui://load/PanelWait"] = () => new load.PanelWait(),
         ["ui://PanelGuide/PanelGuide"] = () => new guide.PanelGuide(),
+        ["ui://autoClick/PanelAutoClick"] = () => new PanelAutoClick(),
+        ["ui://doubleMuscle/PanelDoubleMuscle"] = () => new PanelDoubleMuscle(),
+        ["ui://doubleHandLifting/PanelDoubleHandLifting"] = () => new PanelDoubleHandLifting(),
+        ["ui://offlineIncome/PanelOfflineIncome"] = () => new PanelOfflineIncome(),
     };
 
     public static bool knows(string url) => Panels.ContainsKey(url) || url == "ui://base/ViewTipItem";
@@ -63,6 +67,8 @@ public static class UiPreviewScene
                 Timer.callLater(0.6f, () => mgrAlert.alertText("金币不足!"));
                 return;
             case "ui://main/PanelDialog":
+                mgrAlert.alertText("获得 100 金币 +100 coins");
+                mgrAlert.alertText("金币不足!");
                 mgrAlert.alertText("视频还没准备好，请稍后再试");
                 Director.openPanel<PanelDialog>(
                     new DialogContext { title = "提示 Tip", desc = "确定要退出游戏吗？\nQuit the game?", onYes = () => Log.Info("preview: yes"), onNo = () => Log.Info("preview: no") },

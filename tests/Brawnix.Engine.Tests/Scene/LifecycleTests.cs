@@ -40,6 +40,26 @@ public class LifecycleTests
         Assert.Equal(["c.start", "s.update", "c.update"], journal);
     }
 
+    private sealed class AddsOnAwake : Behaviour
+    {
+        protected internal override void Awake() => GameObject.AddComponent(new Recorder { Tag = "added", Journal = [] });
+    }
+
+    [Fact]
+    public void a_behaviour_that_adds_another_in_awake_while_its_scene_is_instantiated_wakes_both()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateDetached("main");
+        template.AddComponent(new AddsOnAwake());
+        GameObject.CreateDetached("child", template.Transform).AddComponent(new Recorder { Tag = "c", Journal = [] });
+
+        var copy = host.Runtime.World.Instantiate(template);
+
+        Assert.Equal(2, copy.Behaviours.Count);
+        Assert.All(copy.Behaviours, b => Assert.True(b.IsAwake));
+        Assert.True(copy.Transform.GetChild(0).GameObject.Behaviours[0].IsAwake);
+    }
+
     [Fact]
     public void destroy_during_update_is_deferred_and_skips_the_rest_of_the_frame()
     {

@@ -36,6 +36,46 @@ public class UiTreeTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void a_progress_bar_authored_at_any_value_fills_its_whole_track_at_100(int authored)
+    {
+        using var ui = new UiFixture();
+        var pkg = ui.AddPackage("""
+        {"name":"$PKG","items":[{"name":"Bar","extension":"ProgressBar","width":200,"height":20,
+          "progress":{"min":0,"max":100,"value":AUTHORED},"children":[{"type":"graph","name":"bar","width":200,"height":20,"shape":"rect"}]}]}
+        """.Replace("AUTHORED", authored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        var bar = (GProgressBar)ui.Create(pkg, "Bar");
+
+        bar.Value = 50;
+        Assert.Equal(100, bar.Bar!.Width);
+        bar.Value = 100;
+        Assert.Equal(200, bar.Bar.Width);
+    }
+
+    [Fact]
+    public void a_nested_node_maps_to_the_root_through_every_parent_placement_and_back()
+    {
+        using var ui = new UiFixture();
+        var outer = new GComponent();
+        outer.SetPosition(40, 600);
+        var inner = new GComponent();
+        inner.SetPosition(200, 60);
+        inner.SetSize(100, 100);
+        inner.SetPivot(0.5f, 0.5f);
+        inner.SetScale(2, 2);
+        var leaf = new GGraph();
+        leaf.SetPosition(10, 20);
+        leaf.SetSize(10, 10);
+        outer.AddChild(inner);
+        inner.AddChild(leaf);
+
+        // inner's top-left lands at 40+200-50 = 190, 600+60-50 = 610; the leaf is scaled by 2 inside it.
+        Assert.Equal(new Vector2(190 + 20, 610 + 40), leaf.LocalToGlobal(Vector2.Zero));
+        Assert.Equal(new Vector2(5, 5), leaf.GlobalToLocal(new Vector2(190 + 20 + 10, 610 + 40 + 10)));
+    }
+
+    [Theory]
     [InlineData(200, 200, true)]   // the pivot
     [InlineData(200, 295, true)]   // rotated by 90° and scaled 2: 100 wide becomes 200 tall
     [InlineData(200, 305, false)]

@@ -10,22 +10,25 @@ namespace Brawnix.Tests.sdkhost;
 
 public class AdvHostTests
 {
-    private static void StartShipped(GameHost game, List<R_openAdvResult> results, bool demoAnswersAds)
+    private static void StartShipped(GameHost game, List<R_openAdvResult> results)
     {
         SdkBridge.registerCmd<R_openAdvResult>(SDK_CMD.OPEN_ADV_RESULT, results.Add);
+        QXSDK.Modules.QXModuleDesktop.QXModuleDesktop.videoPresenter = new WatchingPresenter();
         SdkBridge.init();
         Assert.True(SdkBridge.isAllowStartGame());
-        if (!demoAnswersAds)
-        {
-            // Leave the ad commands to the host's handlers, which register after the channel information.
-            foreach (var cmd in new[] { "/c/openAdv", "/c/closeAdv", "/c/closeNativeAdv", "/c/clickNativeAdv" })
-            {
-                QXSDKEventDispatcher.getInstance().removeEvent(cmd);
-            }
-        }
-
         SdkBridge.sendToSdk(SDK_CMD.SET_VERSION, null);
         game.RunFor(0.5);
+    }
+
+    /// <summary>A viewer who watches every video to the end, a moment after it appears.</summary>
+    private sealed class WatchingPresenter : QXSDK.Modules.QXModuleDesktop.IDesktopVideoPresenter
+    {
+        public void present(QXSDK.Modules.QXModuleDesktop.DesktopVideoShow show) =>
+            QXTimer.callLater(0.1f, () =>
+            {
+                show.shown();
+                show.finish();
+            });
     }
 
     [Fact]
@@ -33,7 +36,7 @@ public class AdvHostTests
     {
         using var game = new GameHost();
         var results = new List<R_openAdvResult>();
-        StartShipped(game, results, demoAnswersAds: true);
+        StartShipped(game, results);
 
         SdkBridge.sendToSdk(SDK_CMD.OPEN_ADV, new C_openAdv { advId = "double_muscle", userData = "u1", tag = "boost" });
 
@@ -41,18 +44,18 @@ public class AdvHostTests
         Assert.Equal((1, "u1"), (results[0].code, results[0].userData));
         Assert.IsType<QXAdvService>(QXSdkServices.adv);
         var manager = QXAdvManager.Inst;
-        Assert.Equal(["1", "2", "3"], manager.advTemplateCache.Keys);
+        Assert.Equal(["desktop_video", "desktop_inter", "desktop_banner"], manager.advTemplateCache.Keys);
         Assert.All(manager.advTemplateCache.Values, t => Assert.Single(t.advObjectArray));
         Assert.All(manager.advTemplateCache.Values, t => Assert.True(t.advObjectArray[0].configSuccess));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("trimAd", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void the_shipped_ad_tree_serves_every_ad_id_of_the_game_through_the_demo_units()
+    public void the_shipped_ad_tree_serves_every_ad_id_of_the_game_through_the_desktop_units()
     {
         using var game = new GameHost();
         var results = new List<R_openAdvResult>();
-        StartShipped(game, results, demoAnswersAds: false);
+        StartShipped(game, results);
         var db = JsonMapper.ParseObject(File.ReadAllText(Path.Combine(game.Runtime.ContentDirectory!, "Assets", "Game", "cfg", "allCfgDb.json")))!;
         var videos = db["adv_db"]!.AsObject().Select(r => r.Value!["advId"]!.GetValue<string>()).ToList();
         var banners = db["adv_banner_int_db"]!.AsObject().Select(r => r.Value!).Where(r => r["advType"]!.GetValue<string>() == "banner").Select(r => r["advId"]!.GetValue<string>()).ToList();

@@ -30,13 +30,13 @@ public class InProcessSdkEndToEndTests
         Assert.True(game.RunUntil(() => baseInfo.Count == 1 && channelInfo.Count == 1, maxSeconds: 5));
         game.RunFor(1);
 
-        Assert.Equal(("Brawnix", "demo", "zh-cn"), (baseInfo[0].gameName, baseInfo[0].appName, baseInfo[0].gameLanguage));
+        Assert.Equal(("Brawnix", "desktop", "zh-cn"), (baseInfo[0].gameName, baseInfo[0].appName, baseInfo[0].gameLanguage));
         Assert.Single(channelInfo);
         Assert.True(QXCop.Inst.trimedCop);
         Assert.Equal(QXCop.Inst.mergeJsonString, channelInfo[0].copInfo);
         Assert.Contains("\"i_sdk_phone_vibrate\":1", channelInfo[0].copInfo, StringComparison.Ordinal);
         Assert.EndsWith("_desktop", channelInfo[0].uuid, StringComparison.Ordinal);
-        Assert.Equal("demo", channelInfo[0].appName);
+        Assert.Equal("desktop", channelInfo[0].appName);
 
         // No service address is configured: nothing was sent, no client was even made.
         Assert.Null(game.Runtime.Services.Get<WebClient>());

@@ -124,14 +124,14 @@ public class QXModuleLoadingTests
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public void without_a_module_list_start_up_never_completes(string? list)
+    public void without_a_module_list_the_warning_is_logged_and_start_up_still_completes(string? list)
     {
         using var sdk = Start(list);
         sdk.Game.RunFor(1);
 
         Assert.True(sdk.Game.Log.Contains(LogLevel.Warning, "There are not module_list in config, please check out the package configuration"));
-        Assert.Empty(sdk.Started);
-        Assert.False(sdk.Game.Log.Contains("QXCop startWork"));
+        Assert.Equal([true], sdk.Started);
+        Assert.True(sdk.Game.Log.Contains("QXSDK 初始化成功"));
     }
 
     [Fact]

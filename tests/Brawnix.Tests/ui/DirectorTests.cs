@@ -185,8 +185,9 @@ public sealed class DirectorTests : IDisposable
         Assert.True(a.IsDisposed);
         Assert.Same(a, Director.openedPanel[typeof(DialogA)]);
 
-        // A disposed registration is not handed out again.
+        // A disposed registration is not handed out again; the next one takes its place.
         var fresh = Director.openPanelWithSingleton<DialogA>(null);
         Assert.NotSame(a, fresh);
+        Assert.Same(fresh, Director.openedPanel[typeof(DialogA)]);
     }
 }

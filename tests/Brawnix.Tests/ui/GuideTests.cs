@@ -121,4 +121,36 @@ public sealed class GuideTests : IDisposable
         Assert.False(mgrGuide.isFinished("3"));
         Assert.True(ui.Game.Log.Contains("mgrDeployStage.loadRecord error"));
     }
+
+    [Fact]
+    public void Taps_inside_the_highlight_reach_the_node_and_taps_on_the_mask_are_reported()
+    {
+        var taps = 0;
+        ((GGraph)liftButton).DrawRect(200, 80, 0, Brawnix.Engine.Mathematics.Color.White, Brawnix.Engine.Mathematics.Color.White);
+        liftButton.OnClick.Add(() => taps++);
+        var messages = new List<object?>();
+        Brawnix.core.QXEventDispatcher.RegisterCommonEvent(EventName.MSG_GUIDE_EVENT, messages.Add);
+        mgrGuide.registerGuideNode("cc_lift", liftButton);
+        mgrGuide.startGuide("1", false);
+        ui.Step(2);
+
+        tap(new System.Numerics.Vector2(200, 640));
+        Assert.Equal(1, taps);
+        Assert.DoesNotContain("clickGuideMask", messages);
+
+        tap(new System.Numerics.Vector2(200, 300));
+        Assert.Equal(1, taps);
+        Assert.Contains("clickGuideMask", messages);
+    }
+
+    private void tap(System.Numerics.Vector2 at)
+    {
+        var down = true;
+        void press(Brawnix.Engine.Runtime.EngineRuntime rt) => rt.Input.SetPointer(at, down);
+        ui.Game.Host.BeforeFrame += press;
+        ui.Step();
+        down = false;
+        ui.Step();
+        ui.Game.Host.BeforeFrame -= press;
+    }
 }

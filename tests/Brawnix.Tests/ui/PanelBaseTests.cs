@@ -237,4 +237,41 @@ public sealed class PanelBaseTests : IDisposable
         ui.Step(3);
         Assert.True(none);
     }
+
+    [Fact]
+    public void Bound_clicks_play_the_default_click_unless_silenced_or_swallowed()
+    {
+        var audio = new Brawnix.Engine.Audio.SilentAudioBackend();
+        ui.Game.Runtime.Services.Set<Brawnix.Engine.Audio.IAudioBackend>(audio);
+        Brawnix.data.FileRecord.init(null);
+        new Brawnix.Engine.Scene.GameObject("Main").AddComponent<Brawnix.services.mgrSound>();
+        ExportViewTool.setDefaultClickSound("click.wav");
+        var panel = ui.Open<DialogA>();
+        ui.RunFor(1);
+
+        UIEvents.SimulateClick(panel.btnClose!);
+        ui.Step(3);
+        Assert.Equal(["click"], audio.Played);
+
+        UIEvents.SimulateClick(panel.buttonQuiet!);
+        UIEvents.SimulateClick(panel.buttonOk!);
+        UIEvents.SimulateClick(panel.buttonOk!);
+        ui.Step(3);
+        Assert.Equal(["click", "click"], audio.Played);
+    }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(1.5, true)]
+    public void A_panel_closed_before_it_reported_creation_reports_false_and_releases_the_wait(double closeAfter, bool expected)
+    {
+        var results = new List<bool>();
+        var panel = Director.openPanelByWait<LateReportingPanel>(null, results.Add);
+        ui.RunFor(closeAfter);
+        panel.close(true);
+        ui.RunFor(1.5);
+        Assert.Equal([expected], results);
+        Assert.Empty(Director.waitRouters);
+        Assert.Null(Director.findPanel<Brawnix.ui.load.PanelWait>(-1));
+    }
 }

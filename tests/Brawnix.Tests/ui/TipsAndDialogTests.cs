@@ -12,7 +12,8 @@ public sealed class TipsAndDialogTests : IDisposable
     private const string Tables = """
         { "item_db": {
             "2": { "id": "2", "name": "金币", "desc": "买东西", "icon": "ui://itemIcon/item_money" },
-            "9": { "id": "9", "name": "获得{0}个钻石" } } }
+            "9": { "id": "9", "name": "获得{0}个钻石" },
+            "8": { "id": "8", "name": "金币{x}" } } }
         """;
 
     private readonly UiHost ui = new(Tables);
@@ -95,6 +96,7 @@ public sealed class TipsAndDialogTests : IDisposable
     [InlineData("9", 3, "获得3个钻石")]
     [InlineData("2", 3, "金币")]
     [InlineData("404", 3, "")]
+    [InlineData("8", 3, "金币{x}")]
     public void Item_tips_use_the_item_name_as_the_format(string itemId, int count, string expected)
     {
         var seen = new List<object?>();

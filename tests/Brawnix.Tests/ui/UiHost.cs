@@ -179,6 +179,12 @@ public sealed class SlowPanel : TestPanel
     public override void onAddPreLoadRes(TaskManager taskManager) => taskManager.addCall(resolve => pending = resolve);
 }
 
+/// <summary>Reports its creation a second after it has loaded.</summary>
+public sealed class LateReportingPanel : TestPanel
+{
+    public override void CustomDely(Action callback) => Timer.callLater(1f, callback, this);
+}
+
 public sealed class BannerPanelStandIn : PanelBase, INativeBannerPanel
 {
     public BannerPanelStandIn()

@@ -25,6 +25,18 @@ public sealed class ViewTipItem : ViewBase
     private bool _isDone = true;
     public string m_text = "";
 
+    private readonly Action applyTextAction;
+    private readonly Action restartAction;
+    private readonly Action keepAction;
+
+    public ViewTipItem()
+    {
+        // Built once: replaying a tip allocates nothing.
+        applyTextAction = () => applyText(m_text);
+        restartAction = restart;
+        keepAction = keep;
+    }
+
     static ViewTipItem() => GameStatics.Register(() =>
     {
         centerNode = null;
@@ -124,8 +136,8 @@ public sealed class ViewTipItem : ViewBase
 
     public void setText(string text)
     {
-        callIfLoaded(() => applyText(text));
         m_text = text ?? "";
+        callIfLoaded(applyTextAction);
     }
 
     private void applyText(string text)
@@ -159,47 +171,52 @@ public sealed class ViewTipItem : ViewBase
 
         _isDone = false;
         Visible = true;
-        callIfLoaded(() =>
-        {
-            if (animNode == null)
-            {
-                return;
-            }
+        callIfLoaded(restartAction);
+    }
 
-            animNode.SetPosition(0f, 0f);
-            animNode.Alpha = 0f;
-            normalTween?.Restart();
-        });
+    private void restart()
+    {
+        if (animNode == null)
+        {
+            return;
+        }
+
+        animNode.SetPosition(0f, 0f);
+        animNode.Alpha = 0f;
+        animNode.SetScale(1f, 1f);
+        normalTween?.Restart();
     }
 
     /// <summary>The same text again while it shows: pop it and hold it another two seconds.</summary>
     public void keepAnim()
     {
         normalTween?.Pause();
-        callIfLoaded(() =>
+        callIfLoaded(keepAction);
+    }
+
+    private void keep()
+    {
+        if (animNode == null)
         {
-            if (animNode == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            animNode.Alpha = 1f;
-            animNode.Y = -88f;
-            animNode.SetScale(0f, 0f);
-            if (keepTween == null)
-            {
-                keepTween = Tween.Sequence();
-                keepTween.Pause();
-                keepTween.Append(animNode.TweenScale(1f, 0.2f).From(System.Numerics.Vector2.Zero).Keep())
-                    .AppendInterval(2f)
-                    .Append(animNode.TweenFade(0f, 0.2f).From(1f).Keep())
-                    .AppendCallback(onActionFinish);
-                keepTween.SetTarget(this);
-            }
+        animNode.Alpha = 1f;
+        animNode.Y = -88f;
+        animNode.SetScale(0f, 0f);
+        if (keepTween == null)
+        {
+            keepTween = Tween.Sequence();
+            keepTween.Pause();
+            keepTween.Append(animNode.TweenScale(1f, 0.2f).From(System.Numerics.Vector2.Zero).Keep())
+                .AppendInterval(2f)
+                .Append(animNode.TweenFade(0f, 0.2f).From(1f).Keep())
+                .AppendCallback(onActionFinish);
+            keepTween.SetTarget(this);
+        }
 
-            keepTween.Restart();
-            applyText(m_text);
-        });
+        keepTween.Restart();
+        applyText(m_text);
     }
 
     public bool equals(string text) => string.Equals(m_text, text, StringComparison.Ordinal);

@@ -93,14 +93,13 @@ public sealed class PanelGuide : PanelBase
         var drags = ctx.dragTargets;
         if (drags == null || drags.Length == 0)
         {
-            addEffect(FingerTap, graphHand);
-
-            // The 2D hand taps even where the 3D finger is not installed.
+            // The drawn hand taps until the 3D finger (which taps by itself) has arrived.
             handPulse = graphHand.TweenScale(new Vector2(0.85f, 0.85f), 0.45f).SetEase(Ease.SineInOut).Loop(-1, LoopType.Yoyo).Keep();
+            addEffect(FingerTap, graphHand, 0f, 1f, showFinger);
             return;
         }
 
-        addEffect(FingerDrag, graphHand);
+        addEffect(FingerDrag, graphHand, 0f, 1f, showFinger);
         tween = Tween.Sequence();
         foreach (var d in drags)
         {
@@ -114,6 +113,30 @@ public sealed class PanelGuide : PanelBase
         tween.SetLoops(-1);
         tween.SetTarget(this);
     }
+
+    private void showFinger(Engine.Scene.GameObject? finger)
+    {
+        if (finger == null || graphHand == null)
+        {
+            return;
+        }
+
+        handPulse?.Kill();
+        handPulse = null;
+        graphHand.SetScale(MathF.Sign(graphHand.ScaleX) is 0 ? 1f : MathF.Sign(graphHand.ScaleX), 1f);
+        graphHand.Shape.Kind = ShapeKind.None;
+
+        // Room for the whole hand, its fingertip where the drawn one pointed (the node's pivot).
+        graphHand.SetSize(FingerBox.X, FingerBox.Y);
+        var pivot = new Vector2(graphHand.PivotX * FingerBox.X, (1f - graphHand.PivotY) * FingerBox.Y);
+        finger.Transform.LocalPosition = new System.Numerics.Vector3(pivot.X - (FingerTip.X * FingerScale), pivot.Y - (FingerTip.Y * FingerScale), 100f);
+        finger.Transform.LocalScale = new System.Numerics.Vector3(FingerScale);
+    }
+
+    /// <summary>The finger templates' tip, in their own units (design pixels, Y up).</summary>
+    private static readonly Vector2 FingerTip = new(-12f, 40f);
+    private static readonly Vector2 FingerBox = new(220f, 260f);
+    private const float FingerScale = 1.5f;
 
     private Vector2 centreOf(GObject node) => GlobalToLocal(node.LocalToGlobal(node.Size * 0.5f));
 
@@ -192,6 +215,34 @@ public sealed class PanelGuide : PanelBase
         }
 
         setBands(maskShown, r);
+        setFrame(r);
+    }
+
+    /// <summary>A thin bright frame just outside the highlight.</summary>
+    private void setFrame((float X, float Y, float W, float H) r)
+    {
+        if (resNode == null)
+        {
+            return;
+        }
+
+        const float t = 5f;
+        place(resNode.GetChild("frameTop"), r.X - t, r.Y - t, r.W + (2 * t), t);
+        place(resNode.GetChild("frameBottom"), r.X - t, r.Y + r.H, r.W + (2 * t), t);
+        place(resNode.GetChild("frameLeft"), r.X - t, r.Y, t, r.H);
+        place(resNode.GetChild("frameRight"), r.X + r.W, r.Y, t, r.H);
+    }
+
+    private void place(GObject? node, float x, float y, float w, float h)
+    {
+        if (node == null)
+        {
+            return;
+        }
+
+        // Panel coordinates are the content's: both fill the screen from its top-left corner.
+        node.SetPosition(x, y);
+        node.SetSize(w, h);
     }
 
     private void setBands(bool dark, (float X, float Y, float W, float H) r)

@@ -1,0 +1,102 @@
+using Brawnix.data;
+using Brawnix.Engine.Raylib.Hosting;
+using Brawnix.Engine.Raylib.Rendering;
+using Brawnix.Engine.Raylib.UI;
+using Brawnix.Engine.Runtime;
+using Brawnix.Engine.Scene;
+using Brawnix.Engine.Settings;
+using Brawnix.game;
+using Brawnix.sdk;
+using Brawnix.services;
+using Brawnix.ui;
+
+namespace Brawnix.Desktop;
+
+/// <summary>
+/// "--preview-ad video|interstitial|banner": plays one simulated ad of the desktop channel in the
+/// window, through the real ad point, in-process SDK and channel, without the rest of the game.
+/// </summary>
+public static class AdPreview
+{
+    public const string Option = "--preview-ad";
+
+    public static readonly Dictionary<string, string> Points = new(StringComparer.Ordinal)
+    {
+        ["video"] = "auto_click",
+        ["interstitial"] = "inter_battle_result",
+        ["banner"] = "banner_main",
+    };
+
+    public static int Run(EngineRuntime runtime, EngineOptions options, string? kind)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (kind == null || !Points.TryGetValue(kind, out var point))
+        {
+            Console.Error.WriteLine($"{Option} needs one of: {string.Join(", ", Points.Keys)} (got '{kind}')");
+            return 2;
+        }
+
+        var ui = RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
+        BrawnixGame.Prepare(runtime);
+        Director.init();
+        QXWebRequest.Init();
+        RegisterFui.registerClass();
+        var main = GameObject.Find("Main") ?? new GameObject("Main");
+        main.AddComponent<Driver>().point = point;
+
+        var frames = options.Frames;
+        if (frames == 0 && options.ScreenshotPath != null)
+        {
+            frames = 120;
+        }
+
+        var host = new RaylibHost(runtime, new RaylibHostOptions
+        {
+            Title = $"Brawnix ad preview – {kind}",
+            Frames = frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        host.AddPass(new SkyBackdrop());
+        ui.AddTo(host);
+        return host.Run();
+    }
+
+    /// <summary>Starts what an ad point needs, switches the point on and asks for its ad once the channel has answered.</summary>
+    private sealed class Driver : Behaviour
+    {
+        public string point = "";
+        private bool asked;
+
+        protected override void Start()
+        {
+            var text = File.ReadAllText(Path.Combine(Runtime.ContentDirectory, CfgLoader.CFG_ASSET_KEY));
+            CfgLoader.loadFromJsonText(text);
+            FileRecord.init(null);
+            GameObject.AddComponent<mItem>();
+            GameObject.AddComponent<mAutoIncreaseItem>();
+            GameObject.AddComponent<mgrAdv>();
+            GameObject.AddComponent<mgrSdk>();
+            SdkBridge.init();
+            mgrSdk.getBaseChannelInfo();
+            mgrSdk.setVersion();
+        }
+
+        protected override void Update()
+        {
+            if (asked || !mgrSdk.isChnResult)
+            {
+                return;
+            }
+
+            asked = true;
+            db.cop_db.ad_video_ratios = Enumerable.Repeat(100, 22).ToArray();
+            db.cop_db.ad_interstitial_switchs = [1];
+            db.cop_db.ad_interstitial_ratios = Enumerable.Repeat(100, 82).ToArray();
+            db.cop_db.ad_banner_switchs = [1];
+            db.cop_db.ad_banner_ratios = Enumerable.Repeat(100, 82).ToArray();
+            mgrAdv.hotfixCop();
+            mgrAdv.dispatchAdv(point, null, false, false);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Brawnix.Engine.Runtime;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Brawnix.Engine.Mathematics;
+using Brawnix.Engine.Rendering;
+using Brawnix.Engine.Scene;
+
+namespace Brawnix.game.stage;
+
+/// <summary>
+/// A number drawn with 3D glyphs: copies of the templates under "originNumber" (one per character)
+/// laid out centred under "showNumber". Copies are kept per character and reused, so a label that
+/// changes with every lift does not create objects each time.
+/// </summary>
+public sealed class CustomNumberScript : Behaviour
+{
+    public float numberWidth = 0.23f;
+    public float xGap = 0.02f;
+    public Color numberColor = Color.White;
+    public string numberValue = "0";
+    public float fontScale = 1f;
+    public string lastShowNumberValue = "0";
+    public Dictionary<string, GameObject> originNumberObjectDict = new(StringComparer.Ordinal);
+
+    private readonly List<GameObject> shown = [];
+    private readonly Dictionary<char, Stack<GameObject>> spare = [];
+    private readonly Dictionary<char, GameObject> byChar = [];
+    private Transform? showNumber;
+    private bool forceRedraw = true;
+
+    /// <summary>Draws the value again at the next frame even if it did not change (after a colour change, say).</summary>
+    public void refresh() => forceRedraw = true;
+
+    public void resetNumber()
+    {
+        numberValue = "0";
+        lastShowNumberValue = "0";
+        removeGlyphs();
+    }
+
+    /// <summary>Glyphs drawn now (for checks and tools).</summary>
+    public int shownGlyphCount => shown.Count;
+
+    protected override void Awake()
+    {
+        showNumber = Transform.Find("showNumber");
+        originNumberObjectDict.Clear();
+        byChar.Clear();
+        if (Transform.Find("originNumber") is { } origin)
+        {
+            foreach (var child in origin.Children)
+            {
+                originNumberObjectDict[child.Name] = child.GameObject;
+                if (child.Name.Length == 1)
+                {
+                    byChar[child.Name[0]] = child.GameObject;
+                }
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (originNumberObjectDict.Count == 0)
+        {
+            if (shown.Count > 0)
+            {
+                removeGlyphs();
+            }
+
+            return;
+        }
+
+        var value = numberValue ?? "";
+        if (!forceRedraw && string.Equals(value, lastShowNumberValue, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        forceRedraw = false;
+        lastShowNumberValue = value;
+        removeGlyphs();
+        if (showNumber == null)
+        {
+            return;
+        }
+
+        showNumber.LocalScale = new Vector3(fontScale);
+        var n = value.Length;
+        var w = numberWidth;
+        var g = xGap;
+        var left = (w / 2) - (((w * n) + (g * (n - 1))) / 2);
+        for (var j = 0; j < n; j++)
+        {
+            var glyph = take(value[j]);
+            if (glyph == null)
+            {
+                continue;
+            }
+
+            glyph.Transform.LocalPosition = new Vector3(left + (j * (w + g)), 0, 0);
+            shown.Add(glyph);
+        }
+    }
+
+    protected override void OnDestroy() => removeGlyphs();
+
+    private GameObject? take(char c)
+    {
+        if (spare.TryGetValue(c, out var stack) && stack.Count > 0)
+        {
+            var reused = stack.Pop();
+            if (reused.Exists)
+            {
+                reused.SetActive(true);
+                tint(reused);
+                return reused;
+            }
+        }
+
+        if (!byChar.TryGetValue(c, out var template) && !originNumberObjectDict.TryGetValue(c.ToString(), out template))
+        {
+            return null;
+        }
+
+        var copy = GameObject.World!.Instantiate(template, showNumber);
+        copy.Name = template.Name;
+        copy.SetActive(true);
+        tint(copy);
+        return copy;
+    }
+
+    private void tint(GameObject glyph)
+    {
+        var r = glyph.GetComponent<MeshRenderer>();
+        if (r != null)
+        {
+            r.Tint = numberColor;
+        }
+    }
+
+    private void removeGlyphs()
+    {
+        foreach (var glyph in shown)
+        {
+            if (!glyph.Exists || glyph.Name.Length != 1)
+            {
+                continue;
+            }
+
+            glyph.SetActive(false);
+            var c = glyph.Name[0];
+            if (!spare.TryGetValue(c, out var stack))
+            {
+                stack = new Stack<GameObject>();
+                spare[c] = stack;
+            }
+
+            stack.Push(glyph);
+        }
+
+        shown.Clear();
+    }
+}
