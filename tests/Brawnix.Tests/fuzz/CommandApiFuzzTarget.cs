@@ -74,7 +74,8 @@ internal sealed class CommandApiFuzzTarget : IFuzzTarget
 
         // A request without "cmd" or "data" (or no JSON object at all) is refused with its error and no answer.
         var refused = sdk.Game.Log.Contains(Brawnix.Engine.Logging.LogLevel.Error, "QXSDK/Base/QXSdkManager: 请求数据不合法: ");
-        var wellFormed = JsonMapper.TryParse(input, Strict, out var request, out _) && request is JsonObject r && r["cmd"] != null && r.ContainsKey("data");
+        // Read as the SDK reads it: trailing commas and comments pass, a repeated key does not.
+        var wellFormed = JsonMapper.TryParse(input, out var request, out _) && request is JsonObject r && r["cmd"] != null && r.ContainsKey("data");
         if (refused == wellFormed)
         {
             throw new FuzzInvariantException(refused ? "a well-formed request was refused" : "a malformed request was taken");

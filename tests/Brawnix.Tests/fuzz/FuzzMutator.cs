@@ -391,6 +391,9 @@ public sealed class FuzzMutator
         }
     }
 
+    private static bool IsJsonText(JsonNode node) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>().TrimStart() is var t && (t.StartsWith('{') || t.StartsWith('['));
+
     // A string member whose value is itself JSON text: mutate that text and put it back.
     private string? MutateEmbedded(string output)
     {
@@ -410,7 +413,7 @@ public sealed class FuzzMutator
             Collect(root, nodes);
         }
 
-        var texts = nodes.Where(n => n is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>().TrimStart().StartsWith('{') || n is JsonValue w && w.GetValueKind() == JsonValueKind.String && w.GetValue<string>().TrimStart().StartsWith('[')).ToList();
+        var texts = nodes.Where(IsJsonText).ToList();
         if (texts.Count == 0 || root == null)
         {
             return null;
