@@ -47,17 +47,19 @@ public sealed partial class mgrSdk
     /// <summary>The gift-code answer as a generic JSON value: code "1" grants the listed goods.</summary>
     public static void onUseCDKResult(JsonNode? json)
     {
-        var code = textOf(json?["code"]);
+        // Any other shape (an array, a bare value) is an answer without a code, not a handler failure.
+        var answer = json as JsonObject;
+        var code = textOf(answer?["code"]);
         if (code == "1")
         {
             mgrAlert.alertText(CDK_SUC_TIP);
-            if (json?["data"] is not JsonArray goods)
+            if (answer?["data"] is not JsonArray goods)
             {
                 return;
             }
 
             var granted = new List<ItemInfo>();
-            foreach (var entry in goods)
+            foreach (var entry in goods.OfType<JsonObject>())
             {
                 var itemId = textOf(entry?["goodsid"]);
                 var count = int.TryParse(textOf(entry?["count"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : 0;
@@ -69,7 +71,7 @@ public sealed partial class mgrSdk
         }
         else if (code == "-1")
         {
-            mgrAlert.alertText(textOf(json?["data"]));
+            mgrAlert.alertText(textOf(answer?["data"]));
         }
         else
         {

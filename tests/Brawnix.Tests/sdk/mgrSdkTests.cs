@@ -111,6 +111,20 @@ public sealed class mgrSdkTests : IDisposable
         Assert.Equal([tip], Tips);
     }
 
+    [Theory]
+    [InlineData("""[{"code":"1","data":[{"goodsid":"2","count":5}]}]""", mgrSdk.CDK_FAIL_TIP, 0)]
+    [InlineData("\"1\"", mgrSdk.CDK_FAIL_TIP, 0)]
+    [InlineData("""{"code":"1","data":[7,null,{"goodsid":"2","count":5}]}""", mgrSdk.CDK_SUC_TIP, 5)]
+    public void a_gift_code_answer_of_another_shape_is_answered_without_a_handler_failure(string answer, string tip, double gained)
+    {
+        var money = mItem.Inst!.getItemAmount(ITEM_ID.COIN, false);
+
+        game.Answer(SDK_CMD.USE_CDKEY_RESULT, JsonNode.Parse(answer)!);
+
+        Assert.Equal(money + gained, mItem.Inst.getItemAmount(ITEM_ID.COIN, false));
+        Assert.Equal([tip], Tips);
+    }
+
     [Fact]
     public void an_empty_gift_code_is_not_sent()
     {
