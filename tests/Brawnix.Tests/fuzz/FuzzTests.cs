@@ -10,7 +10,7 @@ namespace Brawnix.Tests.fuzz;
 [Trait("Category", "Fuzz")]
 public class FuzzTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Boundaries => ["bridge", "command-api", "remote-parameters", "rules", "save-record", "config"];
+    public static TheoryData<string> Boundaries => ["bridge", "game-bridge", "command-api", "remote-parameters", "rules", "save-record", "config"];
 
     [Theory]
     [MemberData(nameof(Boundaries))]
@@ -42,6 +42,7 @@ public class FuzzTests(ITestOutputHelper output)
     private static (Func<IFuzzTarget> Factory, FuzzDictionary Dictionary, long ShortRun) Target(string boundary) => boundary switch
     {
         "bridge" => (() => new BridgeFuzzTarget(), BridgeFuzzTarget.Dictionary, 20000),
+        "game-bridge" => (() => new GameBridgeFuzzTarget(), GameBridgeFuzzTarget.Dictionary, 3000),
         "command-api" => (() => new CommandApiFuzzTarget(), CommandApiFuzzTarget.Dictionary, 3000),
         "remote-parameters" => (() => new CopFuzzTarget(), CopFuzzTarget.Dictionary, 1500),
         "rules" => (() => new RuleFuzzTarget(), RuleFuzzTarget.Dictionary, 5000),
