@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brawnix.core;
 using Brawnix.data;
+using Brawnix.Engine.Json;
 using Brawnix.Engine.Logging;
 using Brawnix.game;
 using Brawnix.services;
@@ -81,15 +82,10 @@ public sealed partial class mgrSdk
 
     private static void applyCop(string jsonStr)
     {
-        JsonObject cop;
-        try
+        // Invalid Unicode (an escaped lone surrogate in a name or a value) is a parse error like any other.
+        if (!JsonMapper.TryParse(jsonStr, CopOptions, out var node, out var error) || node is not JsonObject cop)
         {
-            cop = JsonNode.Parse(jsonStr, documentOptions: CopOptions) as JsonObject
-                ?? throw new JsonException("not a JSON object");
-        }
-        catch (JsonException e)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "hot fix cop [{0}] error:{1}", jsonStr, e.Message));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "hot fix cop [{0}] error:{1}", jsonStr, error.Length > 0 ? error : "not a JSON object"));
             return;
         }
 

@@ -46,6 +46,8 @@ public sealed class mgrSdkTests : IDisposable
     [InlineData("", false)]
     [InlineData("[1,2]", true)]
     [InlineData("{\"a\":1,\"a\":2}", true)]
+    [InlineData("{\"ad_inst_cd\":\"30\",\"b\\udfffx\":5}", true)]
+    [InlineData("{\"ad_inst_cd\":\"30\",\"b\":\"\\ud800\"}", true)]
     public void text_that_is_no_object_applies_nothing_but_still_rebuilds_and_announces(string text, bool logged)
     {
         db.cop_db.ad_inst_cd = 7;
