@@ -80,6 +80,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 {
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
     WindowWidth = settings.WindowWidth,
     WindowHeight = settings.WindowHeight,
     Fullscreen = settings.Fullscreen,
@@ -89,7 +90,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 ui.AddTo(host);
-// The counter is a developer's tool: a player's window starts without it (F3 or the developer panel shows it).
+// Frame figures are a developer's view: hidden until F3 (or shown from the start with --debug).
 var frameCounter = new FrameRateOverlay { Visible = options.Extra.ContainsKey("--debug") };
 host.AddPass(frameCounter);
 Brawnix.ui.debug.DebugMain.toggleFrameCounter = () => frameCounter.Visible = !frameCounter.Visible;

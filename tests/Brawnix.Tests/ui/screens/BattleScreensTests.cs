@@ -37,6 +37,7 @@ public sealed class BattleScreensTests : IDisposable
         }
         else
         {
+            host.Game.RunFor(Brawnix.ui.NoThanks.Beat);
             host.Tap(((PanelBattleLose)panel).buttonOk);
         }
 
