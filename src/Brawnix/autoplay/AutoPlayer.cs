@@ -35,13 +35,6 @@ public sealed class AutoPlayer
     public const float SkinEverySeconds = 150f;
     public const float ReportEverySeconds = 60f;
 
-    /// <summary>Buttons that take what a panel offers (a boost by video, a yes, a start), tried before the way back.</summary>
-    public static readonly string[] TakeButtonNames =
-    [
-        "buttonStartBattle", "buttonVideo", "buttonAdGet", "buttonAd", "button_yes", "buttonYes", "btnYes", "buttonGet", "buttonOk", "btnOk",
-        "buttonStart", "btnStart",
-    ];
-
     private readonly Random random;
     private Vector2 point;
     private bool down;
@@ -117,7 +110,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        var panel = topPanel();
+        var panel = PlayKeys.topPanel();
         if (panel is PanelGame game)
         {
             waitingOn = null;
@@ -217,8 +210,6 @@ public sealed class AutoPlayer
 
         switch (panel)
         {
-            case PanelWait:
-                return;
             case PanelLoading loading:
                 tap(root, loading.buttonStartGame, now);
                 return;
@@ -239,7 +230,7 @@ public sealed class AutoPlayer
         // Take what a panel offers once, then leave it; a video's close button shows when it has played out.
         if (!tookOnPanel && panel is not PanelLocalVideo and not PanelUpgrade and not PanelSkin)
         {
-            foreach (var name in TakeButtonNames)
+            foreach (var name in PlayKeys.TakeButtonNames)
             {
                 if (tap(root, panel.FindDeep("cc_" + name) ?? panel.FindDeep(name), now))
                 {
@@ -356,25 +347,6 @@ public sealed class AutoPlayer
         point = node.LocalToGlobal((node.Size / 2f) + jitter) * root.ContentScale;
         down = true;
         handUntil = now + seconds;
-    }
-
-    /// <summary>The panel the player looks at: the topmost shown one, leaving out the banner strip and the guide's overlay.</summary>
-    private static PanelBase? topPanel()
-    {
-        for (var layer = Director.view_stack.Count - 1; layer >= 0; layer--)
-        {
-            var stack = Director.view_stack[layer];
-            for (var i = stack.Count - 1; i >= 0; i--)
-            {
-                var panel = stack[i];
-                if (panel.isLoaded && !panel.IsDisposed && panel.Visible && panel is not PanelLocalBanner and not PanelGuide)
-                {
-                    return panel;
-                }
-            }
-        }
-
-        return null;
     }
 
     private void report(double now)
