@@ -165,6 +165,12 @@ public sealed class PlayKeys : IFrameSystem
 
     private void pressShortcuts(GRoot root, InputState input)
     {
+        // Ctrl with a letter is someone else's shortcut (Ctrl+Q, the developer panel).
+        if (input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl))
+        {
+            return;
+        }
+
         var panel = topPanel();
         if (panel is PanelGame game)
         {
