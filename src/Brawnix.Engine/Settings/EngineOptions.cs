@@ -36,6 +36,7 @@ public sealed class EngineOptions
           --fps N              target frame rate, default 60 (env BRAWNIX_FPS)
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as PNG before exiting
+          --frame-stats FILE   write frame times, CPU time per pass and bytes allocated per frame (JSON) on exit
           --font FILE          a CJK-capable font face to draw text with (env BRAWNIX_FONT)
           --preview-ui URL     show one UI component, e.g. ui://Example/Panel
           --preview-prefab KEY show one object template on a turntable
@@ -54,7 +55,7 @@ public sealed class EngineOptions
           --help               this text
 
         Keys: mouse, Space or Enter to lift (hold to keep lifting), Escape = back, F11 = fullscreen,
-        F3 = frame counter, M = mute, Ctrl+Q = developer panel (with --debug). Main screen: S sell,
+        F3 = frame figures, M = mute, Ctrl+Q = developer panel (with --debug). Main screen: S sell,
         B buy, U upgrade, K skins, G bag, C battle, O settings, 1 2 3 boosts; other screens: Enter
         takes the offer, 1 … 9 press the buttons in reading order.
         """;
