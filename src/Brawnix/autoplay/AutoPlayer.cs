@@ -23,7 +23,7 @@ namespace Brawnix.autoplay;
 /// real screens and managers. It holds the lift area, sells when the sale buys the next item (or
 /// now and then anyway), buys the next item when it can, starts boosts by video, watches the
 /// videos to the end, accepts offers and dialogs, and tries the battle and skin buttons.
-/// Call <see cref="Feed"/> before every engine frame; the same seed plays the same game.
+/// Call <see cref="Feed"/> before every engine frame; the same seed on the same clocks plays the same game.
 /// </summary>
 public sealed class AutoPlayer
 {
