@@ -20,9 +20,10 @@ namespace Brawnix.autoplay;
 /// <summary>
 /// A bot that plays like a person, with the pointer only: it looks at the screen, then presses,
 /// holds and releases where a player would, so every lift, sale and purchase goes through the
-/// real screens and managers. It holds the lift area, sells when the sale buys the next item (or
-/// now and then anyway), buys the next item when it can, starts boosts by video, watches the
-/// videos to the end, accepts offers and dialogs, and tries the battle and skin buttons.
+/// real screens and managers. It holds the lift area, sells when the sale pays for the cheapest
+/// improvement (or now and then anyway), buys that improvement (the next item, or an upgrade on
+/// the upgrade screen), starts boosts by video and watches them to the end, accepts offers and
+/// dialogs, fights a battle now and then, and wears another skin or unlocks one by video.
 /// Call <see cref="Feed"/> before every engine frame; the same seed on the same clocks plays the same game.
 /// </summary>
 public sealed class AutoPlayer
