@@ -236,6 +236,8 @@ fight lose
 waitfor "打开:ui://battle/PanelBattleLose True" 600
 sleep 1
 shot battle-lost
+# The small give-up link fades in after a beat and takes no tap before it.
+sleep 2.5
 tap 288 750 3
 
 # A skin unlocked by a video.

@@ -91,8 +91,9 @@ public sealed class PlaythroughTests : IDisposable
     {
         while (Brawnix.ui.Director.findPanel<PanelBoostOffer>() is { } offer)
         {
-            host.RunUntil(() => offer.isLoaded && (offer.buttonNoThank?.Visible == true || offer.buttonClose?.Visible == true), 10, "a way out of the offer");
-            host.Game.RunFor(0.6);
+            // The no-thanks fades in after a beat and takes no tap before it.
+            host.RunUntil(() => offer.isLoaded && (offer.buttonNoThank is { Visible: true, Touchable: true } || offer.buttonClose?.Visible == true), 10, "a way out of the offer");
+            host.Game.RunFor(0.4);
             host.Tap(offer.buttonNoThank!.Visible ? offer.buttonNoThank : offer.buttonClose);
             host.RunUntil(() => offer.IsDisposed, 2, "the offer to close");
             declined++;
@@ -267,7 +268,10 @@ public sealed class PlaythroughTests : IDisposable
         Assert.False(Main.buttonDoubleMuscle.GetChild("countDown")!.Visible);
         var lose = Fight(tapping: false);
         Assert.IsType<PanelBattleLose>(lose);
-        host.Tap(((PanelBattleLose)lose).buttonOk);
+        var giveUp = ((PanelBattleLose)lose).buttonOk!;
+        host.RunUntil(() => giveUp.Touchable, 5, "the give-up link");
+        host.Game.RunFor(0.4);
+        host.Tap(giveUp);
         host.RunUntil(() => mgrGame.getBattleStep() == BATTLE_STEP_TYPE.unknown, 10, "normal play after the loss");
         Assert.Equal(2, Count(EventName.MSG_START_BATTLE));
         host.Game.RunFor(0.3);
