@@ -19,7 +19,7 @@ public sealed class MainScreenBannerTests
         host.Tap(StartupHost.Open<PanelLoading>()!.buttonStartGame);
         host.RunUntil(() => StartupHost.Open<PanelGame>()?.stageObject != null, 30, "the main screen");
         var game = StartupHost.Open<PanelGame>()!;
-        var rest = (next: game.comNext!.Y, sell: game.buttonSell!.Y, treadmill: game.buttonTreadmill!.Y, left: game.groupBtnLeft!.Y);
+        var rest = (next: game.comNext!.Y, sell: game.buttonSell!.Y, treadmill: game.buttonTreadmill!.Y, left: game.groupBtnLeft!.Y, right: game.groupBtnRight!.Y);
 
         // The banner of the main screen's row in the tables, through the desktop channel's native content.
         host.RunUntil(() => StartupHost.Open<PanelLocalBanner>()?.hasContent == true, 10, "the banner's content");
@@ -39,6 +39,7 @@ public sealed class MainScreenBannerTests
         Assert.True(column.Zip(column.Skip(1)).All(p => p.Second - p.First >= game.buttonTreadmill.Height), "the left buttons overlap: " + string.Join(",", column));
         Assert.True(bottom(game.buttonTreadmill) <= game.comNext.Y, "the raised row covers the treadmill button");
         Assert.True(column[0] >= bottom(game.LLT_comMuscle!), "the left column climbed onto the muscle bar");
+        Assert.True(game.groupBtnRight.Y + bottom(game.buttonDoubleHands!) <= game.buttonSell.Y, "the raised sell button covers the double-hands button");
 
         // The banner goes: everything back where the layout put it.
         mgrAdv.closeAdv(PanelBase.showingBannerAdvId);
@@ -46,6 +47,6 @@ public sealed class MainScreenBannerTests
         Assert.True(game.bannerLift > 0, "the row dropped at once");
         host.RunUntil(() => game.bannerLift == 0, 2, "the row back down");
         host.Game.Step();
-        Assert.Equal(rest, (game.comNext.Y, game.buttonSell.Y, game.buttonTreadmill.Y, game.groupBtnLeft.Y));
+        Assert.Equal(rest, (game.comNext.Y, game.buttonSell.Y, game.buttonTreadmill.Y, game.groupBtnLeft.Y, game.groupBtnRight.Y));
     }
 }

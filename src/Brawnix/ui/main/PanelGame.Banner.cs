@@ -6,7 +6,7 @@ using Brawnix.ui.channel;
 namespace Brawnix.ui.main;
 
 // While the banner strip shows at the bottom, the bottom row (next item, buy, sell) rides above it
-// and the left column closes up so the raised row never sits on the treadmill button.
+// and the side columns close up so the raised row never sits on their lowest buttons.
 public sealed partial class PanelGame
 {
     /// <summary>Space kept between the lifted row and the banner strip, and between the left buttons and the row.</summary>
@@ -20,9 +20,7 @@ public sealed partial class PanelGame
     public float bannerLiftTarget;
 
     private readonly List<(GObject Node, float Y)> liftRest = [];
-    private GObject[] leftColumn = [];
-    private float[] leftColumnRest = [];
-    private float leftColumnGroupRest;
+    private readonly List<SideColumn> columns = [];
     private float liftApplied = float.NaN;
 
     private void startBannerLift()
@@ -35,9 +33,8 @@ public sealed partial class PanelGame
             }
         }
 
-        leftColumn = new GObject?[] { buttonUpgrade, buttonSkin, buttonBag, buttonBattle, buttonTreadmill }.OfType<GObject>().ToArray();
-        leftColumnRest = leftColumn.Select(n => n.Y).ToArray();
-        leftColumnGroupRest = groupBtnLeft?.Y ?? 0f;
+        columns.Add(new SideColumn(groupBtnLeft, [buttonUpgrade, buttonSkin, buttonBag, buttonBattle, buttonTreadmill], LLT_comMuscle, comNext));
+        columns.Add(new SideColumn(groupBtnRight, [buttonAutoClick, buttonDoubleMuscle, buttonDoubleHands], comAddHight, buttonSell));
         Timer.callLoopFrame(updateBannerLift, this);
     }
 
@@ -72,7 +69,11 @@ public sealed partial class PanelGame
             node.Y = rest - bannerLift;
         }
 
-        closeUpLeftColumn();
+        foreach (var column in columns)
+        {
+            column.closeUp();
+        }
+
         if (bannerLift == bannerLiftTarget && nodeGuideBuySeq != null && nodeGuideBuyNext != null)
         {
             // The buy pointer loops from a fixed place: restart it beside the button where it came to rest.
@@ -81,30 +82,55 @@ public sealed partial class PanelGame
         }
     }
 
-    /// <summary>Moves the left buttons up just enough to stay clear of the lifted row, using the room under the top bars first.</summary>
-    private void closeUpLeftColumn()
+    /// <summary>
+    /// A column of side buttons (in a group) above a node of the bottom row: it moves up just enough to
+    /// stay clear of that node, into the room under the node above it first, then by closing its gaps.
+    /// </summary>
+    private sealed class SideColumn
     {
-        if (leftColumn.Length < 2 || comNext == null)
+        private readonly GGroup? group;
+        private readonly GObject[] buttons;
+        private readonly float[] rest;
+        private readonly float groupRest;
+        private readonly GObject? above;
+        private readonly GObject? below;
+
+        public SideColumn(GGroup? group, GObject?[] buttons, GObject? above, GObject? below)
         {
-            return;
+            this.group = group;
+            this.buttons = buttons.OfType<GObject>().ToArray();
+            rest = this.buttons.Select(b => b.Y).ToArray();
+            groupRest = group?.Y ?? 0f;
+            this.above = above;
+            this.below = below;
         }
 
-        // Panel coordinates at rest: a button in the left group sits at the group's place plus its own.
-        float restTop(int i) => leftColumnRest[i] + (leftColumn[i].Parent == groupBtnLeft ? leftColumnGroupRest : 0f);
-        var squeeze = MathF.Max(0f, restTop(leftColumn.Length - 1) + leftColumn[^1].Height + BannerGap - comNext.Y);
+        private bool inGroup(int i) => group != null && buttons[i].Parent == group;
 
-        // The column's top rises into the room under the muscle bar first, the rest comes out of the gaps.
-        var headroom = LLT_comMuscle == null ? 0f : MathF.Max(0f, restTop(0) - (LLT_comMuscle.Y + LLT_comMuscle.Height) - (3 * BannerGap));
-        var top = MathF.Min(squeeze, headroom);
-        if (groupBtnLeft != null)
-        {
-            groupBtnLeft.Y = leftColumnGroupRest - top;
-        }
+        // Panel coordinates at rest: a button in the group sits at the group's place plus its own.
+        private float restTop(int i) => rest[i] + (inGroup(i) ? groupRest : 0f);
 
-        for (var i = 0; i < leftColumn.Length; i++)
+        public void closeUp()
         {
-            var shift = top + ((squeeze - top) * i / (leftColumn.Length - 1));
-            leftColumn[i].Y = leftColumnRest[i] - (leftColumn[i].Parent == groupBtnLeft ? shift - top : shift);
+            if (buttons.Length == 0 || below == null)
+            {
+                return;
+            }
+
+            var last = buttons.Length - 1;
+            var squeeze = MathF.Max(0f, restTop(last) + buttons[last].Height + BannerGap - below.Y);
+            var headroom = above == null ? 0f : MathF.Max(0f, restTop(0) - (above.Y + above.Height) - (3 * BannerGap));
+            var top = MathF.Min(squeeze, headroom);
+            if (group != null)
+            {
+                group.Y = groupRest - top;
+            }
+
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                var shift = last == 0 ? top : top + ((squeeze - top) * i / last);
+                buttons[i].Y = rest[i] - (inGroup(i) ? shift - top : shift);
+            }
         }
     }
 }
