@@ -36,6 +36,7 @@ public sealed class EngineOptions
           --fps N              target frame rate, default 60 (env BRAWNIX_FPS)
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as PNG before exiting
+          --frame-stats FILE   write frame times, CPU time per pass and bytes allocated per frame (JSON) on exit
           --font FILE          a CJK-capable font face to draw text with (env BRAWNIX_FONT)
           --preview-ui URL     show one UI component, e.g. ui://Example/Panel
           --preview-prefab KEY show one object template on a turntable
@@ -49,7 +50,7 @@ public sealed class EngineOptions
           --battle             with --preview-stage: play duels from the preview to the result
           --help               this text
 
-        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute.
+        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute, F3 = frame figures.
         """;
 
     /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>
