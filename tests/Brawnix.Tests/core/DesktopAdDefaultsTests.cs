@@ -6,8 +6,8 @@ using Brawnix.ui.main;
 
 namespace Brawnix.Tests.core;
 
-/// <summary>The desktop build's own remote defaults put the banner under the main screen, and the bottom row makes room for it.</summary>
-public sealed class MainScreenBannerTests
+/// <summary>The desktop build's own remote defaults: the banner under the main screen (the bottom row makes room for it) and interstitials at fair moments.</summary>
+public sealed class DesktopAdDefaultsTests
 {
     private static float bottom(Brawnix.Engine.UI.GObject node) => node.Y + node.Height;
 
@@ -48,5 +48,25 @@ public sealed class MainScreenBannerTests
         host.RunUntil(() => game.bannerLift == 0, 2, "the row back down");
         host.Game.Step();
         Assert.Equal(rest, (game.comNext.Y, game.buttonSell.Y, game.buttonTreadmill.Y, game.groupBtnLeft.Y, game.groupBtnRight.Y));
+    }
+
+    [Fact]
+    public void the_desktop_defaults_allow_interstitials_after_a_battle_and_on_opening_a_screen_two_minutes_apart_and_never_over_the_start()
+    {
+        using var host = new StartupHost().Boot();
+        host.RunUntil(() => StartupHost.Open<PanelLoading>()?.buttonStartGame?.Visible == true, 60, "the start button");
+        host.Tap(StartupHost.Open<PanelLoading>()!.buttonStartGame);
+        host.RunUntil(() => StartupHost.Open<PanelGame>() != null, 30, "the main screen");
+
+        // The main screen's and the offline income's interstitials would land on the player's first look.
+        Assert.Null(Director.findPanel<PanelLocalInterstitial>());
+        Assert.Equal((false, false), (mgrAdv.checkActive("native_inter_main", false), mgrAdv.checkActive("inter_offline_close", false)));
+        Assert.True(mgrAdv.checkActive("inter_upgrade_close", false) && mgrAdv.checkActive("inter_skin_close", false));
+
+        Assert.True(mgrAdv.dispatchAdv("inter_battle_result", null, false, false));
+        host.RunUntil(() => StartupHost.Open<PanelLocalInterstitial>()?.state == 1, 10, "the interstitial's content");
+        Assert.False(mgrAdv.checkActive("inter_upgrade_close", false), "a second interstitial right after the first");
+        host.Game.RunFor(121);
+        Assert.True(mgrAdv.checkActive("inter_upgrade_close", false), "still cooling down after two minutes");
     }
 }
