@@ -9,7 +9,7 @@ namespace Brawnix.ui.main;
 // and the side columns close up so the raised row never sits on their lowest buttons.
 public sealed partial class PanelGame
 {
-    /// <summary>Space kept between the lifted row and the banner strip, and between the left buttons and the row.</summary>
+    /// <summary>Space kept between the lifted row and the banner strip, and between the side buttons and the row.</summary>
     public const float BannerGap = 8f;
 
     /// <summary>How fast the row follows the banner (per second, exponential approach).</summary>
@@ -41,14 +41,19 @@ public sealed partial class PanelGame
     /// <summary>How far the row must rise to clear the banner strip now showing (0 without one).</summary>
     public float bannerOverlap()
     {
-        if (Director.findPanel<PanelLocalBanner>() is not { isLoaded: true, Visible: true, IsDisposed: false } banner
+        if (Director.findPanel<PanelLocalBanner>(PANEL_LAYER.FUNCTION) is not { isLoaded: true, Visible: true, IsDisposed: false } banner
             || banner.comBanner is not { Visible: true } strip || liftRest.Count == 0 || resNode == null)
         {
             return 0f;
         }
 
         var stripTop = resNode.GlobalToLocal(strip.LocalToGlobal(Vector2.Zero)).Y;
-        var rowBottom = liftRest.Max(r => r.Y + r.Node.Height);
+        var rowBottom = float.MinValue;
+        foreach (var (node, rest) in liftRest)
+        {
+            rowBottom = MathF.Max(rowBottom, rest + node.Height);
+        }
+
         return MathF.Max(0f, rowBottom + BannerGap - stripTop);
     }
 
