@@ -20,6 +20,13 @@ public sealed class DesktopKeys(DesktopSettings settings, string dataDirectory) 
 
     public void Step(EngineRuntime runtime, double delta)
     {
+        var input = runtime.Input;
+        if (input.IsPressed(Key.Q) && (input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl)) && Brawnix.ui.debug.DebugMain.enabled)
+        {
+            Brawnix.ui.debug.DebugMain.openOrClose();
+            return;
+        }
+
         // An "m" typed into a text field is a letter, not a command.
         if (!runtime.Input.IsPressed(Key.M) || GRoot.Current?.FocusedInput != null)
         {

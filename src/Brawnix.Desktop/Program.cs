@@ -63,7 +63,10 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 ui.AddTo(host);
-host.AddPass(new FrameRateOverlay());
+var frameCounter = new FrameRateOverlay();
+host.AddPass(frameCounter);
+Brawnix.ui.debug.DebugMain.toggleFrameCounter = () => frameCounter.Visible = !frameCounter.Visible;
+Brawnix.ui.debug.DebugMain.keyEnabled = options.Extra.ContainsKey("--debug");
 var exitCode = host.Run();
 if (host.FramesRun > 0)
 {

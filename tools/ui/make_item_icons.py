@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the UI package "itemIcon": one vector icon per lifting item (ui://itemIcon/lifting_NNN)
-and per skin (ui://itemIcon/skin_N), readable at 64 px.
+"""Writes the UI package "itemIcon": one vector icon per lifting item (ui://itemIcon/lifting_NNN),
+per skin (ui://itemIcon/skin_N) and per currency and boost (ui://itemIcon/item_…), readable at 64 px.
 Run from the repository root: python3 tools/ui/make_item_icons.py [--check]
 """
 import json
@@ -110,9 +110,42 @@ def skin_icon(sid, color):
     return {"type": "image", "name": "skin_%d" % sid, "width": S, "height": S, "shapes": shapes}
 
 
+def star_pts(cx, cy, r1, r2, n=5):
+    pts = []
+    for i in range(n * 2):
+        r = r1 if i % 2 == 0 else r2
+        a = math.radians(-90 + i * 180 / n)
+        pts.append([round(cx + r * math.cos(a), 2), round(cy + r * math.sin(a), 2)])
+    return pts
+
+
+ARM = [[10, 74], [14, 56], [34, 50], [40, 30], [36, 12], [54, 8], [60, 22], [58, 50], [78, 46], [82, 62], [64, 74]]
+
+# Currencies and boosts, as the item table names them (ui://itemIcon/item_<name>).
+GOODS = {
+    "diamond": ("#D4F1FF", "#6EC3FF", [poly([[48, 10], [80, 34], [48, 86], [16, 34]], "#3A86FF"), poly([[48, 10], [62, 34], [48, 86], [34, 34]], "#9BF6FF"),
+                                       poly([[16, 34], [80, 34], [72, 26], [24, 26]], "#BDE7FF")]),
+    "money": ("#FFF4D6", "#FFD58A", [el(12, 16, 72, 70, "#C96F00"), el(12, 10, 72, 72, "#FFD23F", line="#F5A300", lineSize=4),
+                                     el(24, 22, 48, 48, "#FFE680"), poly(star_pts(48, 46, 20, 8), "#F5A300")]),
+    "muscle": ("#FFE0EE", "#FF8CC0", [el(8, 10, 80, 78, "#FF5DA2", line="#E0407F", lineSize=3), poly(ARM, "#FFD9B8", line="#E8A878", lineSize=2),
+                                      el(44, 46, 26, 18, "#FFC79A")]),
+    "auto_click": ("#EDE6FF", "#BDB2FF", [el(10, 10, 76, 76, "#8E5CFF", fill2="#6A3BE0"), poly([[54, 14], [24, 54], [44, 54], [38, 84], [72, 40], [52, 40]], "#FFE14D")]),
+    "double_muscle": ("#FFE0EE", "#FF8CC0", [el(8, 10, 80, 78, "#FF5DA2"), poly(ARM, "#FFD9B8"),
+                                             rr(50, 54, 42, 34, 12, "#FFE14D", line="#A35A00", lineSize=3)]),
+    "double_hand": ("#D4F1FF", "#6EC3FF", [rr(12, 40, 72, 14, 7, "#8A93A6"), rr(4, 24, 16, 46, 6, INK), rr(76, 24, 16, 46, 6, INK),
+                                           el(20, 58, 20, 24, "#FFD9B8"), el(56, 58, 20, 24, "#FFD9B8")]),
+}
+
+
+def goods_icon(name, bg, edge, shapes):
+    return {"type": "image", "name": "item_" + name, "width": S, "height": S,
+            "shapes": [rr(0, 0, S, S, 24, bg, line=edge, lineSize=3)] + shapes}
+
+
 def package():
     items = [item_icon(k, v) for k, v in sorted(ITEMS.items())]
     items += [skin_icon(k, v) for k, v in sorted(SKINS.items())]
+    items += [goods_icon(k, *v) for k, v in GOODS.items()]
     return {"name": "itemIcon", "items": items}
 
 

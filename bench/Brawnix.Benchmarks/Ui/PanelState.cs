@@ -52,7 +52,7 @@ internal sealed class PanelState : IDisposable
     /// <summary>Opens the three panels and the toast; with a headless host it runs until all have loaded and popped in.</summary>
     public void Open()
     {
-        Director.openPanel<PanelAutoClick>(null);
+        Director.openPanel<Brawnix.ui.offers.PanelAutoClick>(null);
         mgrAlert.alertDialog("确定要退出游戏吗？", null, null);
         mgrAlert.alertGotItem("2", 1000);
         mgrAlert.alertText(Tip);

@@ -318,5 +318,6 @@ public sealed class RaylibHost
         (Key.V, KeyboardKey.V),
         (Key.X, KeyboardKey.X),
         (Key.M, KeyboardKey.M),
+        (Key.Q, KeyboardKey.Q),
     ];
 }

@@ -27,4 +27,5 @@ public enum Key
     V,
     X,
     M,
+    Q,
 }

@@ -48,9 +48,10 @@ public sealed class EngineOptions
           --preview-stage      show the stage with the real managers (a save kept in memory)
           --height M           with --preview-stage: the lifter's height in metres (1.32 … 10000)
           --battle             with --preview-stage: play duels from the preview to the result
+          --debug              Ctrl+Q opens the developer panel
           --help               this text
 
-        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute, F3 = frame figures.
+        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute, F3 = frame figures, Ctrl+Q = developer panel (with --debug).
         """;
 
     /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>

@@ -2,6 +2,7 @@ using Brawnix.core;
 using Brawnix.data;
 using Brawnix.Engine.Runtime;
 using Brawnix.ui;
+using Brawnix.ui.offers;
 
 namespace Brawnix.game;
 

@@ -158,13 +158,17 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     public static int getCurrUsingLiftingItemLevel() => currUsingLiftingItemLevel;
 
+    // A level can only be bought when the table has the row it leads to.
     public static bool isCanUpgradeLiftingSpeedLevel() =>
+        db.get_lifting_speed_db(key(saveInfo.liftingSpeedLevel + 1)) != null &&
         canPay(db.get_lifting_speed_db(key(saveInfo.liftingSpeedLevel))?.upgradeCostAmount);
 
     public static bool isCanUpgradeLiftingIncomeLevel() =>
+        db.get_lifting_income_db(key(saveInfo.liftingIncomeLevel + 1)) != null &&
         canPay(db.get_lifting_income_db(key(saveInfo.liftingIncomeLevel))?.upgradeCostAmount);
 
     public static bool isCanUpgradeLiftingOfflineLevel() =>
+        db.get_lifting_offline_income_db(key(saveInfo.liftingOfflineLevel + 1)) != null &&
         canPay(db.get_lifting_offline_income_db(key(saveInfo.liftingOfflineLevel))?.upgradeCostAmount);
 
     public static int getCanUpgradeCount() =>

@@ -222,6 +222,7 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
     internal static void fail(QXAdvDelegate d, string message, string desc)
     {
         d.addError(new QXError(0, message, desc));
+        QXAdvTrace.step(d.advItem, "失败: " + message);
         d.isfail = true;
     }
 
@@ -247,6 +248,7 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
     private void open(string advId, JsonNode? advData, Action<QXAdvItem> callback)
     {
         var item = new QXAdvItem(advId, advData);
+        QXAdvTrace.begin(item);
         postStatis(["advInfo", "", "", nameof(StatisType.totalAdvRequest), "", "", advId, item.tag, "", "", ""]);
         var answered = false;
         void answer()
@@ -294,6 +296,7 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
             }
 
             item.openSuccess(null);
+            QXAdvTrace.end(item, "奖励");
             answer();
         };
         top.onClose = isUserClose =>
@@ -303,12 +306,14 @@ public sealed partial class QXAdvManager : QXSingleton<QXAdvManager>
             if (item.state != ItemState.success && !answered)
             {
                 item.openFail(new QXError(0, "广告已经关闭", ""), null);
+                QXAdvTrace.end(item, "关闭，无奖励");
                 answer();
             }
         };
         top.onError = errs =>
         {
             QXLog.log(TAG, "onError advId:" + advId);
+            QXAdvTrace.end(item, "失败");
             if (answered)
             {
                 item.errList.AddRange(errs);

@@ -56,7 +56,7 @@ public sealed class QXAdvScheme
 
     private void step(QXAdvDelegate d)
     {
-        if (!QXAdvManager.rules.calcExp(exp))
+        if (!QXAdvTrace.rule(d.advItem, "方案", exp))
         {
             QXAdvManager.fail(d, "该策略 calcExp false exp:" + exp, "QXAdvScheme");
             return;
@@ -76,6 +76,7 @@ public sealed class QXAdvScheme
         }
 
         var template = left[i];
+        QXAdvTrace.step(d.advItem, "方案 → 模板 " + template.templateId);
         left.RemoveAt(i);
         weights.RemoveAt(i);
         var child = template.createAdvAD(d.advItem);

@@ -90,6 +90,7 @@ public sealed class QXAdvSlot
         }
 
         var scheme = schemes[QXAdvManager.pickUncapped(schemes.Select(s => s.weight).ToList())];
+        QXAdvTrace.step(d.advItem, "广告位 " + advId + " → 方案 " + string.Join(",", scheme.tids));
         var child = scheme.createAdvAD(d.advItem);
         child.bindSupDele(d);
         child.show(RewardType.show);

@@ -82,7 +82,7 @@ public sealed class QXAdvTemplate
             return;
         }
 
-        if (!QXAdvManager.rules.calcExp(exp))
+        if (!QXAdvTrace.rule(d.advItem, "模板 " + templateId, exp))
         {
             QXAdvManager.fail(d, "该模板 calcExp false exp:" + exp, desc);
             return;
@@ -102,6 +102,7 @@ public sealed class QXAdvTemplate
         }
 
         var obj = left[i];
+        QXAdvTrace.step(d.advItem, "模板 " + templateId + " → 广告对象 " + obj.GetType().Name + " (" + obj.advType + (obj.arg.Length > 0 ? ", " + obj.arg : "") + ")");
         left.RemoveAt(i);
         weights.RemoveAt(i);
         var type = obj.advType;

@@ -32,6 +32,12 @@ public static class RegisterFui
         register<main.CustomMuscleBarMain>(main.CustomMuscleBarMain.URL);
         register<main.CustomEnemyMuscleUpItem>(main.CustomEnemyMuscleUpItem.URL);
         register<main.CustomMuscleUpItem>(main.CustomMuscleUpItem.URL);
+        register<upgrade.CustomUpgradeLiftingSpeedItem>(upgrade.CustomUpgradeLiftingSpeedItem.URL);
+        register<upgrade.CustomUpgradePerIncomeItem>(upgrade.CustomUpgradePerIncomeItem.URL);
+        register<upgrade.CustomUpgradeOfflineIncomeItem>(upgrade.CustomUpgradeOfflineIncomeItem.URL);
+        register<skin.CustomSkinItem>(skin.CustomSkinItem.URL);
+        register<bag.CustomBagItem>(bag.CustomBagItem.URL);
+        register<offers.CustomEnergyAdCount>(offers.CustomEnergyAdCount.URL);
 
         // The native-ad screens, the desktop channel's video card and the image loader of ad pictures.
         channel.ChannelUi.install();

@@ -22,11 +22,28 @@ public static class UiPreviewScene
         ["ui://main/PanelItemGet"] = () => new PanelItemGet(),
         ["ui://load/PanelWait"] = () => new load.PanelWait(),
         ["ui://PanelGuide/PanelGuide"] = () => new guide.PanelGuide(),
-        ["ui://autoClick/PanelAutoClick"] = () => new PanelAutoClick(),
-        ["ui://doubleMuscle/PanelDoubleMuscle"] = () => new PanelDoubleMuscle(),
-        ["ui://doubleHandLifting/PanelDoubleHandLifting"] = () => new PanelDoubleHandLifting(),
-        ["ui://offlineIncome/PanelOfflineIncome"] = () => new PanelOfflineIncome(),
+        ["ui://autoClick/PanelAutoClick"] = () => new offers.PanelAutoClick(),
+        ["ui://doubleMuscle/PanelDoubleMuscle"] = () => new offers.PanelDoubleMuscle(),
+        ["ui://doubleHandLifting/PanelDoubleHandLifting"] = () => new offers.PanelDoubleHandLifting(),
+        ["ui://offlineIncome/PanelOfflineIncome"] = () => new offers.PanelOfflineIncome(),
+        ["ui://energy/PanelEnergyInfinite"] = () => new offers.PanelEnergyInfinite(),
+        ["ui://upgrade/PanelUpgrade"] = () => new upgrade.PanelUpgrade(),
+        ["ui://battle/PanelPreviewBattle"] = () => new battle.PanelPreviewBattle(),
+        ["ui://battle/PanelBattleWin"] = () => new battle.PanelBattleWin(),
+        ["ui://battle/PanelBattleLose"] = () => new battle.PanelBattleLose(),
+        ["ui://skin/PanelSkin"] = () => new skin.PanelSkin(),
+        ["ui://bag/PanelBag"] = () => new bag.PanelBag(),
+        ["ui://setting/PanelSetting"] = () => new setting.PanelSetting(),
+        ["ui://debug/DebugMain"] = () => new debug.DebugMain(),
     };
+
+    /// <summary>Packages whose screens show the player's money, levels and items.</summary>
+    private static readonly HashSet<string> NeedsEconomy = new(StringComparer.Ordinal)
+    {
+        "upgrade", "battle", "skin", "bag", "setting", "debug", "offlineIncome", "energy",
+    };
+
+    private static string packageOfUrl(string url) => ViewBase.packageOfUrl(url);
 
     public static bool knows(string url) => Panels.ContainsKey(url) || url == "ui://base/ViewTipItem";
 
@@ -53,6 +70,12 @@ public static class UiPreviewScene
 
             ViewTipItem.init();
             Log.Info("preview: tables " + (suc ? "loaded" : "missing"));
+            if (NeedsEconomy.Contains(packageOfUrl(url)))
+            {
+                PreviewEconomy.install(() => show(url));
+                return;
+            }
+
             show(url);
         });
         return true;

@@ -7,6 +7,7 @@ public sealed class StartupContentTests
     [Theory]
     [InlineData("tools/ui/make_game_ui.py")]
     [InlineData("tools/ui/make_item_icons.py")]
+    [InlineData("tools/ui/make_screens.py")]
     [InlineData("tools/scenes/make_scenes.py")]
     public void the_committed_packages_and_scenes_are_what_their_generators_write(string tool)
     {

@@ -5,6 +5,7 @@ using Brawnix.services;
 using Brawnix.Tests.game;
 using Brawnix.ui;
 using Brawnix.ui.load;
+using Brawnix.ui.offers;
 
 namespace Brawnix.Tests.ui;
 
@@ -71,6 +72,6 @@ public sealed class OfferPanelsTests : IDisposable
         Director.openPanelInstance(panel, suc => opened = suc);
         Assert.True(host.Game.RunUntil(() => opened != null, 5));
         Assert.True(opened);
-        Assert.NotNull(panel.resNode!.FindDeep("cc_buttonVideo"));
+        Assert.NotNull(panel.resNode!.FindDeep("cc_buttonAdGet"));
     }
 }

@@ -1,26 +1,42 @@
-using Brawnix.services;
+using Brawnix.data;
+using Brawnix.game;
+using Brawnix.ui.bag;
+using Brawnix.ui.battle;
+using Brawnix.ui.debug;
+using Brawnix.ui.setting;
+using Brawnix.ui.skin;
+using Brawnix.ui.upgrade;
 
 namespace Brawnix.ui.main;
 
 public sealed partial class PanelGame
 {
-    /// <summary>Shown for a screen that this build does not have yet.</summary>
-    public const string NotYetTip = "该功能即将开放，敬请期待~";
-
-    public void on_click_buttonSetting() => mgrAlert.alertText(NotYetTip);
-
-    public void on_click_buttonBag() => mgrAlert.alertText(NotYetTip);
-
-    public void on_click_buttonUpgrade() => mgrAlert.alertText(NotYetTip);
-
-    public void on_click_buttonSkin() => mgrAlert.alertText(NotYetTip);
-
-    private void openBattlePreview()
+    public void on_click_buttonSetting()
     {
-        // Without the preview nothing would ever bring the normal interface back.
-        mgrAlert.alertText(NotYetTip);
-        onClosePreviewBattle();
+        Director.openPanelByWait<PanelSetting>(null);
+        if (db.cop_db.b_click_setting_show_debug == 1)
+        {
+            Director.openPanelWithSingleton<DebugMain>(null, null);
+        }
     }
 
-    private void openBattleResult(bool win) => mgrAlert.alertText(NotYetTip);
+    public void on_click_buttonBag() => Director.openPanelByWait<PanelBag>(null);
+
+    public void on_click_buttonUpgrade() => Director.openPanelByWait<PanelUpgrade>(null);
+
+    public void on_click_buttonSkin() => Director.openPanelByWait<PanelSkin>(null);
+
+    private void openBattlePreview() => Director.openPanelByWait<PanelPreviewBattle>(null);
+
+    private void openBattleResult(bool win)
+    {
+        if (win)
+        {
+            Director.openPanelByWait<PanelBattleWin>(null);
+        }
+        else
+        {
+            Director.openPanelByWait<PanelBattleLose>(null);
+        }
+    }
 }
