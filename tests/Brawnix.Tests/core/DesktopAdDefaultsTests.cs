@@ -51,22 +51,24 @@ public sealed class DesktopAdDefaultsTests
     }
 
     [Fact]
-    public void the_desktop_defaults_allow_interstitials_after_a_battle_and_on_opening_a_screen_two_minutes_apart_and_never_over_the_start()
+    public void the_desktop_defaults_allow_the_battle_result_interstitial_two_minutes_apart_and_no_other()
     {
         using var host = new StartupHost().Boot();
         host.RunUntil(() => StartupHost.Open<PanelLoading>()?.buttonStartGame?.Visible == true, 60, "the start button");
         host.Tap(StartupHost.Open<PanelLoading>()!.buttonStartGame);
         host.RunUntil(() => StartupHost.Open<PanelGame>() != null, 30, "the main screen");
 
-        // The main screen's and the offline income's interstitials would land on the player's first look.
+        // Over the player's first look or on the way into a screen an interstitial is an interruption.
         Assert.Null(Director.findPanel<PanelLocalInterstitial>());
-        Assert.Equal((false, false), (mgrAdv.checkActive("native_inter_main", false), mgrAdv.checkActive("inter_offline_close", false)));
-        Assert.True(mgrAdv.checkActive("inter_upgrade_close", false) && mgrAdv.checkActive("inter_skin_close", false));
+        foreach (var point in new[] { "native_inter_main", "inter_offline_close", "inter_upgrade_close", "inter_skin_close" })
+        {
+            Assert.False(mgrAdv.checkActive(point, false), point);
+        }
 
         Assert.True(mgrAdv.dispatchAdv("inter_battle_result", null, false, false));
         host.RunUntil(() => StartupHost.Open<PanelLocalInterstitial>()?.state == 1, 10, "the interstitial's content");
-        Assert.False(mgrAdv.checkActive("inter_upgrade_close", false), "a second interstitial right after the first");
+        Assert.False(mgrAdv.checkActive("inter_battle_result", false), "a second interstitial right after the first");
         host.Game.RunFor(121);
-        Assert.True(mgrAdv.checkActive("inter_upgrade_close", false), "still cooling down after two minutes");
+        Assert.True(mgrAdv.checkActive("inter_battle_result", false), "still cooling down after two minutes");
     }
 }
