@@ -23,6 +23,24 @@ if (options.Errors.Count > 0)
     return 2;
 }
 
+if (Brawnix.Desktop.Autoplay.Prepare(options, out var bot) is not { } speed)
+{
+    return 2;
+}
+
+var headless = options.Extra.ContainsKey(Brawnix.Desktop.HeadlessRun.Option);
+if (headless && options.ScreenshotPath != null)
+{
+    Console.Error.WriteLine("--screenshot needs the window (leave out --headless)");
+    return 2;
+}
+
+if (headless && options.Frames == 0 && bot == null)
+{
+    Console.Error.WriteLine("--headless runs with --frames N or --autoplay");
+    return 2;
+}
+
 var config = EngineRuntimeConfig.FromOptions(options);
 config.LogSinks.Add(new ConsoleLogSink());
 using var runtime = new EngineRuntime(config);
@@ -46,7 +64,14 @@ if (options.Extra.TryGetValue(Brawnix.Desktop.AdPreview.Option, out var previewA
     return Brawnix.Desktop.AdPreview.Run(runtime, options, previewAd);
 }
 
+if (headless)
+{
+    Brawnix.desktop.PlayKeys.Install(runtime);
+    return Brawnix.Desktop.HeadlessRun.Run(runtime, options.Frames, speed, bot == null ? null : bot.Feed);
+}
+
 var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
+Brawnix.desktop.PlayKeys.Install(runtime);
 var settings = Brawnix.Desktop.DesktopSettings.Load(runtime.PersistentDataPath);
 Brawnix.Desktop.DesktopKeys.Install(runtime, settings);
 BrawnixGame.Boot(runtime);
@@ -59,6 +84,8 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     WindowWidth = settings.WindowWidth,
     WindowHeight = settings.WindowHeight,
     Fullscreen = settings.Fullscreen,
+    StepsPerFrame = speed,
+    BeforeStep = bot == null ? null : bot.Feed,
 });
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());

@@ -137,7 +137,7 @@ public sealed class RaylibHost
                 // A counted run (--frames) steps a fixed 1/fps so its screenshot is the same on every machine.
                 var fixedDelta = 1.0 / Math.Max(1, runtime.TargetFrameRate);
                 var dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
-                runtime.Step(FramesRun == 0 || options.Frames > 0 ? fixedDelta : dt);
+                StepEngine(FramesRun == 0 || options.Frames > 0 ? fixedDelta : dt);
                 context.Fps = RL.GetFPS();
                 stats.Mark(0);
 
@@ -203,6 +203,22 @@ public sealed class RaylibHost
         }
 
         return exitCode;
+    }
+
+    private void StepEngine(double delta)
+    {
+        var steps = Math.Max(1, options.StepsPerFrame);
+        for (var i = 0; i < steps && !runtime.QuitRequested; i++)
+        {
+            if (i > 0)
+            {
+                // A new engine frame with the same window input: a click is pressed only once.
+                runtime.Input.BeginFrame();
+            }
+
+            options.BeforeStep?.Invoke(runtime);
+            runtime.Step(delta);
+        }
     }
 
     /// <summary>A pass's name in the figures: its type without "RenderPass"/"Pass" ("Ui", "Scene").</summary>
@@ -319,5 +335,20 @@ public sealed class RaylibHost
         (Key.X, KeyboardKey.X),
         (Key.M, KeyboardKey.M),
         (Key.Q, KeyboardKey.Q),
+        (Key.B, KeyboardKey.B),
+        (Key.G, KeyboardKey.G),
+        (Key.K, KeyboardKey.K),
+        (Key.O, KeyboardKey.O),
+        (Key.S, KeyboardKey.S),
+        (Key.U, KeyboardKey.U),
+        (Key.Digit1, KeyboardKey.One),
+        (Key.Digit2, KeyboardKey.Two),
+        (Key.Digit3, KeyboardKey.Three),
+        (Key.Digit4, KeyboardKey.Four),
+        (Key.Digit5, KeyboardKey.Five),
+        (Key.Digit6, KeyboardKey.Six),
+        (Key.Digit7, KeyboardKey.Seven),
+        (Key.Digit8, KeyboardKey.Eight),
+        (Key.Digit9, KeyboardKey.Nine),
     ];
 }

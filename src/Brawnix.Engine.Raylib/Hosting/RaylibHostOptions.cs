@@ -1,3 +1,5 @@
+using Brawnix.Engine.Runtime;
+
 namespace Brawnix.Engine.Raylib.Hosting;
 
 public sealed class RaylibHostOptions
@@ -30,6 +32,12 @@ public sealed class RaylibHostOptions
 
     /// <summary>Open fullscreen (borderless, as F11 toggles it).</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>Engine frames stepped per drawn frame: the game runs this many times as fast (autoplay demos, soak runs).</summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    /// <summary>Runs before each engine frame, after the window's input was read: a scripted player's hands go here.</summary>
+    public Action<EngineRuntime>? BeforeStep { get; set; }
 
     /// <summary>Frame cap; 0 = uncapped (benchmarks).</summary>
     public int? TargetFps { get; set; }

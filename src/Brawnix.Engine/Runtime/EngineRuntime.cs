@@ -93,6 +93,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Whether the application has the input focus (its window is the active one).</summary>
     public bool IsFocused => focused;
 
+    /// <summary>Minimised or without the focus: the player is not looking at the game.</summary>
+    public bool IsInBackground => paused || !focused;
+
     /// <summary>How the screen is held; a desktop window always shows the portrait canvas.</summary>
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
 

@@ -48,10 +48,16 @@ public sealed class EngineOptions
           --preview-stage      show the stage with the real managers (a save kept in memory)
           --height M           with --preview-stage: the lifter's height in metres (1.32 … 10000)
           --battle             with --preview-stage: play duels from the preview to the result
+          --autoplay           a bot plays the game on its own save (demos, soak runs)
+          --speed N            with --autoplay: N engine frames per drawn frame, 1..100 (default 1)
+          --headless           run without a window, frames back to back (with --frames or --autoplay)
           --debug              Ctrl+Q opens the developer panel
           --help               this text
 
-        Keys: mouse or touch to play, Escape = back, F11 = fullscreen, M = mute, F3 = frame figures, Ctrl+Q = developer panel (with --debug).
+        Keys: mouse, Space or Enter to lift (hold to keep lifting), Escape = back, F11 = fullscreen,
+        F3 = frame figures, M = mute, Ctrl+Q = developer panel (with --debug). Main screen: S sell,
+        B buy, U upgrade, K skins, G bag, C battle, O settings, 1 2 3 boosts; other screens: Enter
+        takes the offer, 1 … 9 press the buttons in reading order.
         """;
 
     /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>

@@ -119,6 +119,12 @@ public class GObject : IEngineObject
     /// <summary>Seconds during which a further click is swallowed; 0 = none.</summary>
     public float ClickInterval { get; set; }
 
+    /// <summary>
+    /// Above 0: a press held on this node clicks it again every so many seconds (hold to keep
+    /// tapping); the release of such a press adds no click of its own.
+    /// </summary>
+    public float HoldRepeatInterval { get; set; }
+
     internal bool GearHidden { get; set; }
 
     internal float PressDarken { get; set; }

@@ -10,7 +10,7 @@ namespace Brawnix.Engine.UI;
 /// height (whichever keeps the whole design visible) and the root takes the screen's size in
 /// design units. It turns the engine's pointer and keyboard state into UI events each frame.
 /// </summary>
-public sealed class GRoot : GComponent
+public sealed partial class GRoot : GComponent
 {
     public const float DesignWidth = 576f;
     public const float DesignHeight = 1024f;
@@ -133,6 +133,11 @@ public sealed class GRoot : GComponent
         else if (input.PointerDown && pressChain.Count + capturers.Count + monitors.Count > 0 && p != lastPointer)
         {
             MoveTouch(p);
+        }
+
+        if (input.PointerDown && !input.PointerPressed)
+        {
+            StepHold(p, dt);
         }
 
         if (input.PointerReleased)
@@ -304,6 +309,8 @@ public sealed class GRoot : GComponent
         {
             UIEvents.Bubble(hit, EventTypes.TouchBegin, p, null, pressChain, capturers);
         }
+
+        BeginHold();
     }
 
     private void MoveTouch(Vector2 p)
@@ -356,7 +363,7 @@ public sealed class GRoot : GComponent
             }
         }
 
-        if (!clickCancelled && pressTarget != null && !pressTarget.IsDisposed)
+        if (!clickCancelled && !EndHold() && pressTarget != null && !pressTarget.IsDisposed)
         {
             var releaseHit = HitTest(p);
             GObject? clickTarget = null;

@@ -32,6 +32,8 @@ public sealed class QXSdkManager : QXDDOLSingleton<QXSdkManager>
 
     private static QXSDKEventDispatcher dispatcher => QXSDKEventDispatcher.getInstance();
 
+    private bool inBackground;
+
     /// <summary>Starts the SDK; <paramref name="callback"/>(true) once start-up has finished, every answer to <paramref name="resCallback"/>.</summary>
     public static void Init(Action<bool>? callback, Action<string>? resCallback)
     {
@@ -263,10 +265,22 @@ public sealed class QXSdkManager : QXDDOLSingleton<QXSdkManager>
 
     protected override void Awake() => QXLog.log(TAG, "Awake-----------------------");
 
-    protected override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused) => onForegroundChanged();
+
+    protected override void OnApplicationFocus(bool focused) => onForegroundChanged();
+
+    // A desktop window loses the focus or is minimised, often both at once: one pause, one resume.
+    private void onForegroundChanged()
     {
-        QXLog.log(TAG, paused ? "进入后台" : "进入前台");
-        dispatcher.dispatchEvent(paused ? QXCmd.CMD_SDK_ON_GAME_PAUSE : QXCmd.CMD_SDK_ON_GAME_RESUME);
+        var background = Runtime.IsInBackground;
+        if (background == inBackground)
+        {
+            return;
+        }
+
+        inBackground = background;
+        QXLog.log(TAG, background ? "进入后台" : "进入前台");
+        dispatcher.dispatchEvent(background ? QXCmd.CMD_SDK_ON_GAME_PAUSE : QXCmd.CMD_SDK_ON_GAME_RESUME);
     }
 
     private static void safe(Action action)

@@ -12,7 +12,7 @@ namespace Brawnix.services;
 /// (switches kept in the save record). Clips load on demand from "Assets/Game/sound/"; effect clips
 /// are cached by name, failed loads included, so a missing file is looked for only once.
 /// </summary>
-public sealed class mgrSound : Behaviour
+public sealed partial class mgrSound : Behaviour
 {
     public const string RECORD_KEY_SOUND = "sound";
     public const string RECORD_KEY_MUSIC = "music";

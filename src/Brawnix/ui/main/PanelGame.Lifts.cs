@@ -56,6 +56,9 @@ public sealed partial class PanelGame
         nodeFullEvent.OnTouchMove.Add(ctx => QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_MOVED, boxed(touchMoveBox, ctx.Position)));
         nodeFullEvent.OnTouchEnd.Add(ctx => QXEventDispatcher.DispatchEvent(EventName.MSG_TOUCH_FULL_EVENT_MOVED, boxed(touchMoveBox, ctx.Position)));
         nodeFullEvent.OnClick.Add(onFullClick);
+
+        // Nobody should have to hammer the button: a held press keeps lifting.
+        nodeFullEvent.HoldRepeatInterval = desktop.PlayKeys.TapInterval;
     }
 
     // The touch positions travel boxed; one box per event name, refilled in place, keeps tapping free of garbage.
