@@ -102,6 +102,18 @@ public sealed class PlaythroughTests : IDisposable
 
     private int declined;
 
+    /// <summary>An interstitial may come over a result screen; this player closes it by its ×.</summary>
+    private void CloseInterstitials()
+    {
+        host.Game.RunFor(0.6);
+        while (Brawnix.ui.Director.findPanel<PanelLocalInterstitial>() is { } ad)
+        {
+            host.RunUntil(() => ad.isLoaded && ad.button_close?.Visible == true, 10, "the interstitial's close button");
+            host.Tap(ad.button_close);
+            host.RunUntil(() => ad.IsDisposed, 2, "the interstitial to close");
+        }
+    }
+
     /// <summary>Taps the stage until the muscle reaches <paramref name="muscle"/>, as a player keeps tapping.</summary>
     private void LiftUntil(double muscle)
     {
@@ -168,7 +180,7 @@ public sealed class PlaythroughTests : IDisposable
         }
 
         Assert.NotNull(result);
-        host.Game.RunFor(0.6);
+        CloseInterstitials();
         return result!;
     }
 
