@@ -138,6 +138,21 @@ close_video() {
   exit 5
 }
 
+# An interstitial may come over a result screen: its × once it shows.
+inter_seen=0
+close_interstitial() {
+  for _ in $(seq 1 40); do
+    if [ "$(count "打开:ui://channel/PanelLocalInterstitial True")" -gt "$inter_seen" ]; then
+      inter_seen=$((inter_seen + 1))
+      sleep 3
+      shot interstitial
+      tap 488 220 1
+      return 0
+    fi
+    sleep 0.1
+  done
+}
+
 lift_until() {
   local end=$((SECONDS + 180))
   while [ $SECONDS -lt $end ] && [ $(( $(saved 2) + $(saved 3) )) -lt "$1" ]; do
@@ -170,16 +185,16 @@ lift_until 40
 shot lifted
 
 # Selling, then the next item.
-tap 500 966 2.5
+tap 500 856 2.5
 shot sold
-tap 275 966 1.5
+tap 275 856 1.5
 shot next-item-bought
 
 # More lifting and a sale, then the upgrade screen and a speed level.
 lift_until 62
-tap 500 966 2.5
+tap 500 856 2.5
 decline_offers
-tap 58 240 1
+tap 58 216 1
 waitfor "打开:ui://upgrade/PanelUpgrade True"
 sleep 0.6
 shot upgrade
@@ -189,7 +204,7 @@ tap 502 202 1
 
 # A boost through a rewarded video: the card counts down, then its close button pays.
 decline_offers
-tap 518 650 0.5
+tap 518 644 0.5
 waitfor "打开:ui://channel/PanelLocalVideo True"
 sleep 1.5
 shot video-countdown
@@ -204,7 +219,7 @@ fight() {
   decline_offers
   local before
   before=$(count "打开:ui://battle/PanelPreviewBattle True")
-  tap 58 594 0.5
+  tap 58 538 0.5
   waitmore "打开:ui://battle/PanelPreviewBattle True" "$before"
   sleep 3
   shot "battle-preview-$1"
@@ -225,6 +240,7 @@ fight() {
 }
 fight win
 waitfor "打开:ui://battle/PanelBattleWin True" 600
+close_interstitial
 sleep 1
 shot battle-won
 tap 288 738 3
@@ -234,6 +250,7 @@ for _ in $(seq 1 150); do [ "$(saved 702)" -gt 0 ] && break; sleep 1; done
 sleep 1
 fight lose
 waitfor "打开:ui://battle/PanelBattleLose True" 600
+close_interstitial
 sleep 1
 shot battle-lost
 # The small give-up link fades in after a beat and takes no tap before it.
@@ -242,7 +259,7 @@ tap 288 750 3
 
 # A skin unlocked by a video.
 decline_offers
-tap 58 358 1
+tap 58 323 1
 waitfor "打开:ui://skin/PanelSkin True"
 sleep 0.6
 shot skins
@@ -256,7 +273,7 @@ shot main-new-skin
 
 # The bag: the first item taken up.
 decline_offers
-tap 58 476 1
+tap 58 431 1
 waitfor "打开:ui://bag/PanelBag True"
 sleep 0.6
 shot bag
