@@ -245,7 +245,7 @@ public sealed partial class Main : Behaviour
             if (avatarLoadFailures < AvatarLoadAttempts)
             {
                 // A failure stays cached for the run; forget it so the retry reads the file again.
-                ResLoader.forgetFailed(prefab);
+                ResLoader.forgetFailedLoad(prefab);
                 Timer.callLater(AvatarRetrySeconds, () => requestAvatar(prefab), this);
                 return;
             }

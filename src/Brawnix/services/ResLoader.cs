@@ -96,16 +96,6 @@ public static class ResLoader
         where T : class =>
         OBJECT_CACHE.TryGetValue(getObjectCacheKey(assetBundleKey, assetName), out var cached) ? cached.obj as T : null;
 
-    /// <summary>Drops a cached failure (an asset that came back as none) so the next load reads it again.</summary>
-    public static void forgetFailed(string assetBundleKey, string? assetName = null)
-    {
-        var cacheKey = getObjectCacheKey(assetBundleKey ?? "", assetName);
-        if (OBJECT_CACHE.TryGetValue(cacheKey, out var cached) && cached.obj == null)
-        {
-            OBJECT_CACHE.Remove(cacheKey);
-        }
-    }
-
     /// <summary>True when the key is cached, whatever the type of its asset (also a failed load).</summary>
     public static bool isCached<T>(string assetBundleKey, string? assetName = null)
         where T : class => OBJECT_CACHE.ContainsKey(getObjectCacheKey(assetBundleKey, assetName));

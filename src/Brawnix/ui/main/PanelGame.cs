@@ -171,7 +171,7 @@ public sealed partial class PanelGame : PanelBase
             if (template == null)
             {
                 // A failure is cached for the run; drop it so the next try reads the file again.
-                ResLoader.forgetFailed(baseStagePrefab);
+                ResLoader.forgetFailedLoad(baseStagePrefab);
                 Runtime?.Timers.Add(StageRetrySeconds, 1, stageRetryCallback);
                 return;
             }
