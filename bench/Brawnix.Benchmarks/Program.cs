@@ -28,10 +28,19 @@ if (args.Length > 0 && args[0] == "stage-fps")
     return 0;
 }
 
-// Window frame rate of the UI against an empty window (under Xvfb): ... -- ui-fps [FRAMES]
+// Window frame rate, UI pass CPU time and garbage of the 500-node screen against an empty window (under Xvfb): ... -- ui-fps [FRAMES] [RUNS]
 if (args.Length > 0 && args[0] == "ui-fps")
 {
-    Brawnix.Benchmarks.Ui.UiFrameRate.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500);
+    Brawnix.Benchmarks.Ui.UiFrameRate.Run(
+        args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500,
+        args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
+    return 0;
+}
+
+// Frame figures of the desktop window over several runs (under Xvfb): ... -- window [--runs N] [--frames N] -- --preview-ui ui://Example/Panel
+if (args.Length > 0 && args[0] == "window")
+{
+    Environment.ExitCode = Brawnix.Benchmarks.Window.WindowRuns.Run(args[1..]);
     return 0;
 }
 

@@ -75,6 +75,7 @@ public static class PrefabPreview
             Title = "Brawnix preview: " + key,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
         });
         host.AddPass(new ScenePass());
         host.AddPass(new Caption(holder));
@@ -361,13 +362,21 @@ public static class PrefabPreview
             }
         }
 
+        // The point names of each hand, made once: building them every frame was the preview's only garbage.
+        private static readonly Dictionary<string, string[]> HandPoints = new(StringComparer.Ordinal)
+        {
+            ["right"] = ["Guandian_right", "Guandian_right_0", "Guandian_right_50", "Guandian_right_100"],
+            ["left"] = ["Guandian_left", "Guandian_left_0", "Guandian_left_50", "Guandian_left_100"],
+        };
+
         private void PlaceHands(string side)
         {
             var root = animator!.Transform;
-            var hand = root.FindDeep("Guandian_" + side);
-            var p0 = root.FindDeep($"Guandian_{side}_0");
-            var p50 = root.FindDeep($"Guandian_{side}_50");
-            var p100 = root.FindDeep($"Guandian_{side}_100");
+            var names = HandPoints[side];
+            var hand = root.FindDeep(names[0]);
+            var p0 = root.FindDeep(names[1]);
+            var p50 = root.FindDeep(names[2]);
+            var p100 = root.FindDeep(names[3]);
             if (hand == null || p0 == null || p50 == null || p100 == null)
             {
                 return;
@@ -388,8 +397,10 @@ public static class PrefabPreview
 
     private sealed class Caption(Holder holder) : IRenderPass
     {
-        private string text = "";
+        private readonly Utf8Line text = new(256);
         private float shownBlend = -1;
+        private string? name;
+        private int width;
 
         public int Order => 1000;
 
@@ -404,19 +415,24 @@ public static class PrefabPreview
                 return;
             }
 
+            // Written into a fixed buffer: the caption changes with the body value, it must not make garbage.
             var blend = MathF.Round(director.Blend);
-            if (blend != shownBlend || text.Length == 0)
+            if (blend != shownBlend)
             {
                 shownBlend = blend;
-                var name = director.Keys.Count == 1 ? Path.GetFileNameWithoutExtension(director.Keys[0]) : $"{director.Keys.Count} templates";
-                text = director.Avatar != null
-                    ? string.Create(CultureInfo.InvariantCulture, $"{name}   {director.Play ?? "idle + atk"}   body {blend:0}")
-                    : name;
+                name ??= director.Keys.Count == 1 ? Path.GetFileNameWithoutExtension(director.Keys[0]) : $"{director.Keys.Count} templates";
+                text.Reset().Text(name);
+                if (director.Avatar != null)
+                {
+                    text.Text("   ").Text(director.Play ?? "idle + atk").Text("   body ").Int((long)blend);
+                }
+
+                text.End();
+                width = text.Measure(22);
             }
 
-            var width = RL.MeasureText(text, 22);
             RL.DrawRectangleRounded(new Raylib_cs.Rectangle((context.CanvasWidth - width) / 2f - 16, context.CanvasHeight - 58, width + 32, 36), 0.5f, 8, new Raylib_cs.Color(0, 0, 0, 110));
-            RL.DrawText(text, (context.CanvasWidth - width) / 2, context.CanvasHeight - 50, 22, Raylib_cs.Color.White);
+            text.Draw((context.CanvasWidth - width) / 2, context.CanvasHeight - 50, 22, Raylib_cs.Color.White);
         }
 
         public void Unload()

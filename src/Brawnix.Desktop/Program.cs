@@ -89,6 +89,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 {
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
     WindowWidth = settings.WindowWidth,
     WindowHeight = settings.WindowHeight,
     Fullscreen = settings.Fullscreen,

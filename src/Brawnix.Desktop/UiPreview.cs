@@ -75,6 +75,7 @@ public static class UiPreview
             Title = $"Brawnix UI preview – {url}",
             Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
+            FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
         });
         host.AddPass(new SkyBackdrop());
         ui.AddTo(host);

@@ -425,6 +425,14 @@ def setting_row(y, label, node, icon_color, **more):
     return group("row" + node, 48, y, 480, 76, members, **more)
 
 
+def up_without_video(node):
+    node = dict(node)
+    gears = dict(node.get("gears", {}))
+    gears["xy"] = {"controller": "video", "values": {"off": [node["x"], node["y"] - 90]}}
+    node["gears"] = gears
+    return node
+
+
 def setting_package():
     pages_video = {"display": {"controller": "video", "pages": ["on"]}}
     pages_shock = {"display": {"controller": "showShock", "pages": ["on"]}}
@@ -438,22 +446,34 @@ def setting_package():
     gear = {"type": "image", "name": "gearIcon", "width": 64, "height": 64, "shapes": [
         {"shape": "polygon", "x": 0, "y": 0, "width": 64, "height": 64, "fill": "#C5CBD6", "points": star(32, 32, 30, 22, 8)},
         {"shape": "ellipse", "x": 20, "y": 20, "width": 24, "height": 24, "fill": "#FFFFFF"}]}
-    screen = panel("PanelSetting", card(28, 120, 520, 800, "设置") + [
+    def body_ext(name, bottom, ctrl):
+        return graph(name, 28, 560, 520, bottom - 560, shape="roundRect", radius=24, fill="#FFFFFFF5",
+                     shadow={"color": "#0000004D", "x": 0, "y": 6, "blur": 18}, gears={"display": {"controller": ctrl, "pages": ["on"]}})
+
+    # The card grows under the rows that are offered; without them it ends below the restore link.
+    screen = panel("PanelSetting", [body_ext("bodyExtVideo", 770, "video"), body_ext("bodyExtShock", 830, "showShock"),
+                                    body_ext("bodyExtAdvance", 920, "advanceSetting")] + card(28, 120, 520, 550, "设置") + [
         comp("cc_buttonClose", "CloseButton", 466, 136),
         setting_row(250, "背景音乐", "cc_buttonSwitchMusic", "#FF5DA2"),
         setting_row(340, "音效", "cc_buttonSwitchEffect", "#FFB020"),
-        setting_row(430, "震动", "cc_buttonSwitchShock", "#5FD068", gears=pages_shock),
-        setting_row(520, "允许录屏分享", "cc_buttonSwithchVideo", "#8E5CFF", gears=pages_video),
-        graph("inputBg", 48, 618, 320, 72, shape="roundRect", radius=20, fill=WHITE, line="#C5CBD6", lineSize=3),
-        {"type": "input", "name": "cc_editExchange", "x": 64, "y": 618, "width": 296, "height": 72, "fontSize": 26, "color": INK,
+        setting_row(430, "允许录屏分享", "cc_buttonSwithchVideo", "#8E5CFF", gears=pages_video),
+        # Without the recording row the rows below move up into its place.
+    ] + [up_without_video(n) for n in [
+        graph("inputBg", 48, 520, 320, 72, shape="roundRect", radius=20, fill=WHITE, line="#C5CBD6", lineSize=3),
+        {"type": "input", "name": "cc_editExchange", "x": 64, "y": 520, "width": 296, "height": 72, "fontSize": 26, "color": INK,
          "valign": "middle", "singleLine": True, "prompt": "输入兑换码", "promptColor": "#A8B0C0", "maxLength": 32, "text": ""},
-        comp("cc_buttonExchange", "ExchangeButton", 388, 618),
-        comp("cc_buttonAdvanceSetting", "AdvanceButton", 48, 708, gears=pages_adv),
-        text("cc_labelMail", 48, 790, 480, 60, 22, "", color=GREY_TEXT, bold=False, singleLine=False, autoSize="shrink"),
-        comp("cc_buttonRestore", "RestoreButton", 168, 852),
+        comp("cc_buttonExchange", "ExchangeButton", 388, 520),
+        graph("rowBgShock", 48, 730, 480, 76, shape="roundRect", radius=20, fill="#F2F6FF", gears=dict(pages_shock)),
+        graph("dotShock", 64, 750, 36, 36, shape="ellipse", fill="#5FD068", gears=dict(pages_shock)),
+        text("labelShock", 112, 730, 260, 76, 28, "震动", color=INK, align="left", gears=dict(pages_shock)),
+        comp("cc_buttonSwitchShock", "SwitchButton", 392, 738, gears=dict(pages_shock)),
+        comp("cc_buttonAdvanceSetting", "AdvanceButton", 48, 822, gears=dict(pages_adv)),
+        text("cc_labelMail", 48, 606, 480, 56, 22, "", color=GREY_TEXT, bold=False, singleLine=False, autoSize="shrink"),
+        comp("cc_buttonRestore", "RestoreButton", 168, 664),
+    ]] + [
         {"type": "loader", "name": "cc_debugNode", "x": 48, "y": 124, "width": 88, "height": 88, "url": "ui://setting/gearIcon",
          "fill": "scale", "touchable": True},
-        banner_go(178, 930),
+        banner_go(178, 940),
     ], controllers=[{"name": "video", "pages": ["on", "off"], "selected": 1},
                     {"name": "showShock", "pages": ["on", "off"], "selected": 1},
                     {"name": "advanceSetting", "pages": ["on", "off"], "selected": 1}])

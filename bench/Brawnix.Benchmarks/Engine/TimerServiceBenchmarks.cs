@@ -5,18 +5,26 @@ namespace Brawnix.Benchmarks.Engine;
 
 /// <summary>Stepping 200 scheduled timers for one frame: must not allocate.</summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class TimerServiceBenchmarks
 {
+    public const int Timers = 200;
     private readonly TimerService timers = new();
-    private int fired;
+    private readonly int[] fired = new int[1];
 
     [GlobalSetup]
     public void Setup()
     {
-        for (var i = 0; i < 200; i++)
+        // One callback object each: equal delegates (one lambda over the same target) are one timer to the service.
+        for (var i = 0; i < Timers; i++)
         {
             var interval = 0.001f + (i % 10 * 0.01f);
-            timers.Add(interval, 0, _ => fired++, i);
+            timers.Add(interval, 0, new Counter(fired).Tick, i);
+        }
+
+        if (timers.Count != Timers)
+        {
+            throw new InvalidOperationException($"the service holds {timers.Count} timers, not {Timers}");
         }
     }
 
@@ -24,6 +32,11 @@ public class TimerServiceBenchmarks
     public int StepFrame()
     {
         timers.Step(1.0 / 60.0);
-        return fired;
+        return fired[0];
+    }
+
+    private sealed class Counter(int[] total)
+    {
+        public void Tick(object? param) => total[0]++;
     }
 }

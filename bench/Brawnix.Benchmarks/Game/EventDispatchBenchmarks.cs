@@ -4,40 +4,41 @@ using Brawnix.core;
 namespace Brawnix.Benchmarks.Game;
 
 /// <summary>
-/// The game's event bus per event: queued dispatch with its pump, and immediate dispatch to 1 and
-/// 10 handlers against invoking the same handlers from a plain list. Must not allocate.
+/// The game's event bus per event: queued dispatch with its pump, and immediate dispatch to 1, 2, 3
+/// and 10 handlers against invoking the same handlers from a plain delegate list (the baseline of
+/// each handler count). Goal: at most 1.5× the plain list; no allocation.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class EventDispatchBenchmarks
 {
     private const int Batch = 100;
     private const string Event = "MSG_PLAYER_DO_LIFTING_CLICK";
     private readonly object payload = new();
     private readonly Dispatcher queued = new(true);
-    private readonly Dispatcher one = new(true);
-    private readonly Dispatcher ten = new(true);
+    private readonly Dispatcher bus = new(true);
     private readonly Dispatcher mixed = new(true);
     private readonly string[] mixedNames = ["ITEM_CHANGE", "MSG_AVATAR_HEIGHT_CHANGED", "RES_LOAD_PROGRESS", "ADV_SHOW_SUC"];
-    private readonly List<Action<object>> plainOne = [];
-    private readonly List<Action<object>> plainTen = [];
+    private readonly List<Action<object>> plain = [];
     private int hits;
+
+    [Params(1, 2, 3, 10)]
+    public int Handlers { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var listener = new Listener();
-        queued.RegisterEvent(Event, listener, Hit);
-        one.RegisterEvent(Event, listener, Hit);
-        plainOne.Add(Hit);
         foreach (var name in mixedNames)
         {
             mixed.RegisterEvent(name, listener, Hit);
         }
 
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < Handlers; i++)
         {
-            ten.RegisterEvent(Event, listener, Hit);
-            plainTen.Add(Hit);
+            queued.RegisterEvent(Event, listener, Hit);
+            bus.RegisterEvent(Event, listener, Hit);
+            plain.Add(Hit);
         }
     }
 
@@ -54,11 +55,11 @@ public class EventDispatchBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Batch)]
-    public int Immediate1Handler()
+    public int Immediate()
     {
         for (var i = 0; i < Batch; i++)
         {
-            one.DispatchEventImm(Event, payload);
+            bus.DispatchEventImm(Event, payload);
         }
 
         return hits;
@@ -66,7 +67,7 @@ public class EventDispatchBenchmarks
 
     /// <summary>Four names in turn, one handler each: lookups that do not repeat the last name.</summary>
     [Benchmark(OperationsPerInvoke = Batch)]
-    public int Immediate1HandlerFourNames()
+    public int ImmediateFourNames()
     {
         for (var i = 0; i < Batch; i++)
         {
@@ -76,34 +77,12 @@ public class EventDispatchBenchmarks
         return hits;
     }
 
-    [Benchmark(OperationsPerInvoke = Batch)]
-    public int PlainList1Handler()
+    [Benchmark(Baseline = true, OperationsPerInvoke = Batch)]
+    public int PlainList()
     {
         for (var i = 0; i < Batch; i++)
         {
-            Invoke(plainOne);
-        }
-
-        return hits;
-    }
-
-    [Benchmark(OperationsPerInvoke = Batch)]
-    public int Immediate10Handlers()
-    {
-        for (var i = 0; i < Batch; i++)
-        {
-            ten.DispatchEventImm(Event, payload);
-        }
-
-        return hits;
-    }
-
-    [Benchmark(OperationsPerInvoke = Batch)]
-    public int PlainList10Handlers()
-    {
-        for (var i = 0; i < Batch; i++)
-        {
-            Invoke(plainTen);
+            Invoke(plain);
         }
 
         return hits;

@@ -1,15 +1,18 @@
 using BenchmarkDotNet.Attributes;
 using Brawnix.core;
 using Brawnix.sdkhost;
+using Brawnix.Engine.Runtime;
 using NCalc;
 
 namespace Brawnix.Benchmarks.SdkHost;
 
 /// <summary>
 /// One ad rule check with SDK logging off, against the same arithmetic in NCalc (parsed once,
-/// parameters fixed), at 1, 5 and 15 operators. Goal: calcExp faster on every size.
+/// parameters fixed), at 1, 5 and 15 operators, inside a running engine with the system's wall
+/// clock as the desktop game has. Goal: calcExp at least 5× faster than NCalc on every size.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class AdvExpBenchmarks
 {
     private static readonly Dictionary<int, (string Rule, string NCalcText)> Cases = new()
@@ -38,6 +41,8 @@ public class AdvExpBenchmarks
 
     private string rule = "";
     private Expression ncalc = null!;
+    private EngineRuntime runtime = null!;
+    private string data = "";
 
     [Params(1, 5, 15)]
     public int Operators { get; set; }
@@ -46,6 +51,8 @@ public class AdvExpBenchmarks
     public void Setup()
     {
         GameStatics.ResetAll();
+        data = Directory.CreateTempSubdirectory("brawnix-bench-").FullName;
+        runtime = new EngineRuntime(new EngineRuntimeConfig { PersistentDataPath = data });
         QXLog.isOpen = false;
         QXStorageManager.storageDelegate = new MemoryStorage();
         QXAdvExpManager.updateExpKeys(QXAdvExpManager.buildExpKeys(["1"]));
@@ -70,6 +77,13 @@ public class AdvExpBenchmarks
         {
             throw new InvalidOperationException($"rule and NCalc disagree at {Operators} operators: {ours} vs {theirs}");
         }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        runtime.Dispose();
+        Directory.Delete(data, true);
     }
 
     [Benchmark(Baseline = true)]

@@ -1,79 +1,73 @@
-using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Brawnix.Benchmarks.Window;
 using Brawnix.Engine.Raylib.Hosting;
 using Brawnix.Engine.Raylib.Rendering;
 using Brawnix.Engine.Raylib.UI;
 using Brawnix.Engine.Runtime;
-using Brawnix.Engine.UI;
 
 namespace Brawnix.Benchmarks.Ui;
 
 /// <summary>
-/// Frames per second of the 500-node screen drawn by the Raylib backend against an empty window,
-/// in the same process, uncapped (run under Xvfb: "ui-fps" as the first argument).
+/// The 500-node screen drawn by the Raylib backend against an empty window, uncapped, in the same
+/// process and in turn (empty, screen, empty, screen ...), from the window's own frame figures:
+/// frame rate, the UI pass's CPU time and bytes allocated per frame. Run under Xvfb:
+/// dotnet run -c Release --project bench/Brawnix.Benchmarks -- ui-fps [FRAMES] [RUNS]
+/// Goals: UI pass at most 0.7 ms a frame, the screen at least 0.8× the empty window's frame rate, no garbage.
 /// </summary>
 public static class UiFrameRate
 {
-    public static void Run(int frames)
+    public static void Run(int frames, int runs)
     {
-        var empty = Measure(frames, withTree: false);
-        var tree = Measure(frames, withTree: true);
-        Console.WriteLine($"empty window: {empty:0} fps; 500-node UI screen: {tree:0} fps ({frames} frames each, uncapped)");
+        var ratios = new List<double>();
+        var empties = new List<JsonElement>();
+        var trees = new List<JsonElement>();
+        for (var r = 0; r < runs; r++)
+        {
+            var empty = Measure(frames, withTree: false);
+            var tree = Measure(frames, withTree: true);
+            empties.Add(empty);
+            trees.Add(tree);
+            var ratio = WindowRuns.Read(tree, ["fps"]) / WindowRuns.Read(empty, ["fps"]);
+            ratios.Add(ratio);
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"run {r + 1}: empty window {WindowRuns.Read(empty, ["fps"]):0} fps; 500-node UI screen {WindowRuns.Read(tree, ["fps"]):0} fps (ratio {ratio:0.00}); UI pass {WindowRuns.Read(tree, ["cpuMs", "Ui", "mean"]):0.000} ms/frame (median {WindowRuns.Read(tree, ["cpuMs", "Ui", "median"]):0.000}); {WindowRuns.Read(tree, ["allocatedBytesPerFrame"])} B/frame"));
+        }
+
+        Console.WriteLine($"over {runs} pairs of {frames} frames (min / median / max):");
+        Console.WriteLine($"  screen / empty frame rate   {WindowRuns.Spread(ratios)}");
+        Console.WriteLine($"  empty window fps            {WindowRuns.Spread(empties.Select(e => WindowRuns.Read(e, ["fps"])))}");
+        Console.WriteLine($"  500-node screen fps         {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["fps"])))}");
+        Console.WriteLine($"  UI pass CPU ms (mean)       {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["cpuMs", "Ui", "mean"])))}");
+        Console.WriteLine($"  UI pass CPU ms (median)     {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["cpuMs", "Ui", "median"])))}");
+        Console.WriteLine($"  bytes/frame                 {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["allocatedBytesPerFrame"])))}");
+        Console.WriteLine($"  last frame that allocated   {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["lastFrameThatAllocated"])))}");
     }
 
-    private static double Measure(int frames, bool withTree)
+    private static JsonElement Measure(int frames, bool withTree)
     {
-        TimedPass? timed = null;
         var data = Directory.CreateTempSubdirectory("brawnix-bench-").FullName;
         try
         {
+            var statsFile = Path.Combine(data, "stats.json");
             using var runtime = new EngineRuntime(new EngineRuntimeConfig { PersistentDataPath = data });
-            var host = new RaylibHost(runtime, new RaylibHostOptions { Frames = frames, TargetFps = 0, Title = "bench" });
+            var host = new RaylibHost(runtime, new RaylibHostOptions { Frames = frames, TargetFps = 0, Title = "bench", FrameStatsPath = statsFile });
             host.AddPass(new SkyBackdrop());
             if (withTree)
             {
                 var ui = RaylibUi.Install(runtime, null);
                 BenchTree.StartTweens(BenchTree.Build(ui.Root));
-                host.AddPass(timed = new TimedPass(ui.Pass));
+                ui.AddTo(host);
             }
 
-            var sw = Stopwatch.StartNew();
             host.Run();
-            var fps = host.FramesRun / sw.Elapsed.TotalSeconds;
-            if (timed != null)
-            {
-                Console.WriteLine($"UI pass (draw list + drawing calls, CPU side): {timed.Total.TotalMilliseconds / Math.Max(1, timed.Calls):0.00} ms per frame");
-            }
-
-            return fps;
+            using var doc = JsonDocument.Parse(File.ReadAllText(statsFile));
+            return doc.RootElement.Clone();
         }
         finally
         {
             Directory.Delete(data, true);
         }
     }
-}
-
-/// <summary>Times the CPU side of a pass (the GPU work shows in the frame rate).</summary>
-internal sealed class TimedPass(IRenderPass inner) : IRenderPass
-{
-    private readonly Stopwatch watch = new();
-
-    public int Order => inner.Order;
-
-    public TimeSpan Total => watch.Elapsed;
-
-    public int Calls { get; private set; }
-
-    public void Load(RenderContext context) => inner.Load(context);
-
-    public void Draw(RenderContext context)
-    {
-        watch.Start();
-        inner.Draw(context);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        watch.Stop();
-        Calls++;
-    }
-
-    public void Unload() => inner.Unload();
 }

@@ -9,6 +9,7 @@ namespace Brawnix.Benchmarks.Ui;
 
 /// <summary>One UI frame of a 500-node screen: input (hover), tweens, list scrolling and the draw list the backend consumes. Goal: no allocation.</summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class UiTreeBenchmarks
 {
     private HeadlessHost host = null!;

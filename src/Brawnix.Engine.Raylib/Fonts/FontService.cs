@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.UI;
 using Raylib_cs;
@@ -6,39 +5,35 @@ using RL = Raylib_cs.Raylib;
 
 namespace Brawnix.Engine.Raylib.Fonts;
 
-/// <summary>Where one character sits in an atlas and how to place it.</summary>
-public readonly record struct GlyphPlacement(Rectangle Source, float OffsetX, float OffsetY, float Advance);
-
 /// <summary>
-/// Text for the backend: measures with the faces' own metrics (no window needed), and draws from
-/// atlases built per pixel size from only the characters that text has asked for, taking each
-/// glyph from the first face of the chain that has it. New characters grow the atlases.
+/// Text for the backend: measures with the faces' own metrics (no window needed, each character
+/// looked up once), and draws from atlases per pixel size, weight and outline that hold only the
+/// characters text has asked for, each from the first face of the chain that has it.
 /// </summary>
 public sealed class FontService : ITextMeasurer, IDisposable
 {
     private readonly FontChain chain;
-    private readonly HashSet<int>[] wanted = [[], []];
-    private readonly Dictionary<(int Size, bool Bold), Atlas> atlases = [];
+    private readonly FontFace[][] faces;
+    private readonly Dictionary<int, (FontFace? Face, int Units, int UnitsPerEm)>[] known = [[], []];
+    private readonly Dictionary<long, GlyphAtlas> atlases = [];
+    private readonly GlyphPage page = new();
+    private readonly Dictionary<long, (int LastFrame, int Frames)> asked = [];
+    private int frame;
     private bool warnedNoCjk;
 
     public FontService(FontChain chain)
     {
         this.chain = chain;
-        foreach (var set in wanted)
-        {
-            for (var c = 32; c < 127; c++)
-            {
-                set.Add(c);
-            }
-        }
+        faces = [[.. chain.Regular], [.. chain.Bold]];
     }
 
     public FontChain Chain => chain;
 
-    public bool HasFaces => chain.Regular.Count > 0;
+    public bool HasFaces => faces[0].Length > 0;
 
-    /// <summary>Atlases built so far (size in pixels, bold) and their glyph counts.</summary>
-    public IEnumerable<(int Size, bool Bold, int Glyphs)> AtlasInfo => atlases.Select(a => (a.Key.Size, a.Key.Bold, a.Value.Glyphs.Count));
+    /// <summary>Atlases made so far (size in pixels, bold, outline radius in pixels) and their glyph counts.</summary>
+    public IEnumerable<(int Size, bool Bold, float Outline, int Glyphs)> AtlasInfo =>
+        atlases.Select(a => (a.Value.PixelSize, (a.Key & 1) != 0, a.Value.OutlineRadius, a.Value.Count));
 
     /// <summary>Finds faces as the options say, logs once when no CJK face is available.</summary>
     public static FontService Create(string? optionFont, string contentDirectory)
@@ -60,19 +55,7 @@ public sealed class FontService : ITextMeasurer, IDisposable
     }
 
     /// <summary>The first face that has the character, or none.</summary>
-    public FontFace? FaceFor(int codepoint, bool bold)
-    {
-        var faces = bold ? chain.Bold : chain.Regular;
-        foreach (var f in faces)
-        {
-            if (f.HasGlyph(codepoint))
-            {
-                return f;
-            }
-        }
-
-        return null;
-    }
+    public FontFace? FaceFor(int codepoint, bool bold) => Lookup(codepoint, bold).Face;
 
     public float Advance(int codepoint, float fontSize, bool bold)
     {
@@ -81,13 +64,13 @@ public sealed class FontService : ITextMeasurer, IDisposable
             return 0f;
         }
 
-        var face = FaceFor(codepoint, bold);
-        if (face != null)
+        if (faces[0].Length == 0)
         {
-            return face.Advance(codepoint, fontSize);
+            return SimpleTextMeasurer.Instance.Advance(codepoint, fontSize, bold);
         }
 
-        return chain.Regular.Count == 0 ? SimpleTextMeasurer.Instance.Advance(codepoint, fontSize, bold) : 0f;
+        var (face, units, unitsPerEm) = Lookup(codepoint, bold);
+        return face == null ? 0f : units * fontSize / unitsPerEm;
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.34f;
@@ -95,166 +78,125 @@ public sealed class FontService : ITextMeasurer, IDisposable
     /// <summary>Baseline below the top of a line box.</summary>
     public static float Baseline(float lineHeight, float fontSize) => (lineHeight * 0.5f) + (fontSize * 0.36f);
 
-    /// <summary>Makes sure the characters of a text will be in the atlases of the next draw.</summary>
+    /// <summary>Looks the characters of a text up (warning once when Chinese has no face to come from).</summary>
     public void Require(string text, bool bold)
     {
-        var set = wanted[bold ? 1 : 0];
         for (var i = 0; i < text.Length; i++)
         {
             var cp = Brawnix.Engine.UI.GTextField.CodepointAt(text, ref i);
-            if (cp >= 32 && set.Add(cp) && !warnedNoCjk && cp >= 0x2E80 && FaceFor(cp, bold) == null)
+            if (cp >= 32)
             {
-                warnedNoCjk = true;
-                Log.Warning(FontLocator.InstallHint);
+                Lookup(cp, bold);
             }
         }
     }
 
-    /// <summary>The glyph of a character at a pixel size; builds or grows the atlas when needed (with a window).</summary>
+    /// <summary>Frames a pixel size must be asked for in a row before text that is scaled gets an atlas of its own.</summary>
+    public const int SettleFrames = 120;
+
+    /// <summary>Counts frames for <see cref="AtlasFor"/>.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// The atlas to draw a text with: its exact pixel size on the canvas where that atlas exists,
+    /// is the text's size at rest (<paramref name="restScale"/>), or has been asked for
+    /// <see cref="SettleFrames"/> frames in a row; otherwise the rest size's atlas, drawn scaled. So a
+    /// text that grows or shrinks in a tween does not rasterise its glyphs again at every size it
+    /// passes through.
+    /// </summary>
+    /// <param name="stroke">Outline width in the text's own units.</param>
+    public GlyphAtlas AtlasFor(float fontSize, float scale, float restScale, bool bold, float stroke)
+    {
+        var px = PixelSize(fontSize * scale);
+        var rest = PixelSize(fontSize * restScale);
+        var key = Key(px, bold, stroke * px / fontSize);
+        if (px == rest || Settled(key))
+        {
+            return Atlas(px, bold, stroke * px / fontSize);
+        }
+
+        return Atlas(rest, bold, stroke * rest / fontSize);
+    }
+
+    /// <summary>Whole canvas pixels for a font size (the atlases' sizes).</summary>
+    public static int PixelSize(float canvasSize) => Math.Clamp((int)MathF.Round(canvasSize), 6, 160);
+
+    private bool Settled(long key)
+    {
+        var (last, frames) = asked.GetValueOrDefault(key);
+        if (last != frame)
+        {
+            frames = last == frame - 1 ? frames + 1 : 1;
+            asked[key] = (frame, frames);
+        }
+
+        return frames >= SettleFrames;
+    }
+
+    private static long Key(int pixelSize, bool bold, float outline)
+    {
+        var quarters = outline > 0 ? Math.Clamp((int)MathF.Round(outline * 4f), 1, 64) : 0;
+        return ((long)pixelSize << 16) | ((long)quarters << 1) | (bold ? 1L : 0L);
+    }
+
+    /// <summary>
+    /// The atlas of a pixel size and weight, with glyphs grown by <paramref name="outline"/> pixels
+    /// (rounded to a quarter pixel) for outlined text, made on first use.
+    /// </summary>
+    public GlyphAtlas Atlas(int pixelSize, bool bold, float outline)
+    {
+        var key = Key(pixelSize, bold, outline);
+        if (!atlases.TryGetValue(key, out var atlas))
+        {
+            atlas = new GlyphAtlas(faces[bold ? 1 : 0], pixelSize, ((key >> 1) & 0x7FFF) / 4f, page);
+            atlases[key] = atlas;
+        }
+
+        return atlas;
+    }
+
+    /// <summary>The glyph of a character at a pixel size; adds it to the atlas when needed (with a window).</summary>
     public bool TryGetGlyph(int codepoint, int pixelSize, bool bold, out Texture2D texture, out GlyphPlacement glyph)
     {
-        var atlas = GetAtlas(pixelSize, bold);
+        var atlas = Atlas(pixelSize, bold, 0);
+        var found = atlas.Get(codepoint, out glyph);
         texture = atlas.Texture;
-        return atlas.Glyphs.TryGetValue(codepoint, out glyph);
+        return found;
     }
+
+    /// <summary>The texture all atlases share (with a white corner for plain colour).</summary>
+    public GlyphPage Page => page;
 
     public void Dispose()
     {
-        foreach (var a in atlases.Values)
-        {
-            if (a.Texture.Id != 0)
-            {
-                RL.UnloadTexture(a.Texture);
-            }
-        }
-
+        page.Dispose();
         atlases.Clear();
     }
 
-    private Atlas GetAtlas(int size, bool bold)
+    private (FontFace? Face, int Units, int UnitsPerEm) Lookup(int codepoint, bool bold)
     {
-        var key = (size, bold);
-        var set = wanted[bold ? 1 : 0];
-        if (atlases.TryGetValue(key, out var atlas) && atlas.BuiltFrom == set.Count)
+        var cache = known[bold ? 1 : 0];
+        if (cache.TryGetValue(codepoint, out var entry))
         {
-            return atlas;
+            return entry;
         }
 
-        if (atlas != null && atlas.Texture.Id != 0)
+        foreach (var f in faces[bold ? 1 : 0])
         {
-            RL.UnloadTexture(atlas.Texture);
-        }
-
-        atlas = Build(size, bold, set);
-        atlases[key] = atlas;
-        return atlas;
-    }
-
-    private unsafe Atlas Build(int size, bool bold, HashSet<int> set)
-    {
-        var atlas = new Atlas { BuiltFrom = set.Count };
-        var faces = bold ? chain.Bold : chain.Regular;
-        if (faces.Count == 0)
-        {
-            return atlas;
-        }
-
-        // Each character goes to the first face that has it.
-        var perFace = new List<int>[faces.Count];
-        for (var i = 0; i < faces.Count; i++)
-        {
-            perFace[i] = [];
-        }
-
-        foreach (var cp in set)
-        {
-            for (var i = 0; i < faces.Count; i++)
+            if (f.HasGlyph(codepoint))
             {
-                if (faces[i].HasGlyph(cp))
-                {
-                    perFace[i].Add(cp);
-                    break;
-                }
+                entry = (f, f.AdvanceUnits(codepoint), f.UnitsPerEm);
+                break;
             }
         }
 
-        var parts = new List<(IntPtr Glyphs, int Count, FontFace Face, float Scale)>();
-        var total = 0;
-        for (var i = 0; i < faces.Count; i++)
+        if (entry.Face == null && !warnedNoCjk && codepoint >= 0x2E80)
         {
-            if (perFace[i].Count == 0)
-            {
-                continue;
-            }
-
-            var face = faces[i];
-
-            // The rasteriser sizes by ascender−descender; choose its size so one em is `size` pixels.
-            var pxHeight = (int)MathF.Round(size * (face.Ascender - face.Descender) / (float)face.UnitsPerEm);
-            var cps = perFace[i].ToArray();
-            GlyphInfo* glyphs;
-            fixed (byte* data = face.Data)
-            fixed (int* cp = cps)
-            {
-                glyphs = RL.LoadFontData(data, face.Data.Length, pxHeight, cp, cps.Length, FontType.Default);
-            }
-
-            if (glyphs == null)
-            {
-                continue;
-            }
-
-            var scale = pxHeight / (float)(face.Ascender - face.Descender);
-            parts.Add(((IntPtr)glyphs, cps.Length, face, scale));
-            total += cps.Length;
+            warnedNoCjk = true;
+            Log.Warning(FontLocator.InstallHint);
         }
 
-        if (total == 0)
-        {
-            return atlas;
-        }
-
-        var all = (GlyphInfo*)RL.MemAlloc((uint)(sizeof(GlyphInfo) * total));
-        var faceOf = new (FontFace Face, float Scale)[total];
-        var n = 0;
-        foreach (var (ptr, count, face, scale) in parts)
-        {
-            var g = (GlyphInfo*)ptr;
-            for (var k = 0; k < count; k++)
-            {
-                faceOf[n] = (face, scale);
-                all[n++] = g[k];
-            }
-
-            RL.MemFree(g);
-        }
-
-        Rectangle* recs = null;
-        var image = RL.GenImageFontAtlas(all, &recs, total, size, 2, 0);
-        atlas.Texture = RL.LoadTextureFromImage(image);
-        RL.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        RL.UnloadImage(image);
-        for (var k = 0; k < total; k++)
-        {
-            var g = all[k];
-            var (face, scale) = faceOf[k];
-
-            // The rasteriser measures offsets from the top of its own line (its ascender); make them baseline-relative.
-            var ascentPx = face.Ascender * scale;
-            atlas.Glyphs[g.Value] = new GlyphPlacement(recs[k], g.OffsetX, g.OffsetY - ascentPx, face.Advance(g.Value, size));
-        }
-
-        RL.UnloadFontData(all, total);
-        RL.MemFree(recs);
-        return atlas;
-    }
-
-    private sealed class Atlas
-    {
-        public Texture2D Texture;
-
-        public Dictionary<int, GlyphPlacement> Glyphs { get; } = [];
-
-        public int BuiltFrom { get; set; }
+        cache[codepoint] = entry;
+        return entry;
     }
 }

@@ -30,6 +30,9 @@ public sealed class RaylibHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Frame-time figures of the current or last run.</summary>
+    public FrameStats? Stats { get; private set; }
+
     /// <summary>The window's size when last not fullscreen (what to open with next time).</summary>
     public (int Width, int Height) WindowedSize { get; private set; }
 
@@ -40,7 +43,9 @@ public sealed class RaylibHost
     /// <summary>Runs until the window closes, the game quits or the frame budget is used; returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayProbe.HasDisplay(out var reason))
+        // BRAWNIX_NO_DISPLAY_PROBE=1 leaves finding the display to the window library (to check the guard below).
+        var probe = Environment.GetEnvironmentVariable("BRAWNIX_NO_DISPLAY_PROBE") != "1";
+        if (probe && !DisplayProbe.HasDisplay(out var reason))
         {
             Console.Error.WriteLine($"Brawnix cannot open its window: {reason}.");
             runtime.Logger.Error($"window not opened: {reason}");
@@ -60,7 +65,9 @@ public sealed class RaylibHost
 
         RL.SetConfigFlags(flags);
         var (w, h) = InitialWindowSize();
-        RL.InitWindow(w, h, options.Title);
+        WindowOpenGuard.Run(
+            () => RL.InitWindow(w, h, options.Title),
+            $"Brawnix cannot open its window: the window system refused the display '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the warning above); on a machine without a screen, run it under xvfb-run.");
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("Brawnix cannot open its window: the graphics driver refused (is OpenGL 3.3 available?).");
@@ -91,7 +98,15 @@ public sealed class RaylibHost
         var canvas = RL.LoadRenderTexture(options.CanvasWidth, options.CanvasHeight);
         RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var context = new RenderContext(runtime, options.CanvasWidth, options.CanvasHeight);
+        if (!passes.Exists(p => p is FrameRateOverlay))
+        {
+            passes.Add(new FrameRateOverlay { Visible = false });
+        }
+
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+        var stats = new FrameStats(["update", .. passes.Select(SectionName), "present"]);
+        Stats = stats;
+        context.Stats = stats;
         foreach (var pass in passes)
         {
             pass.Load(context);
@@ -103,6 +118,7 @@ public sealed class RaylibHost
         {
             while (!RL.WindowShouldClose() && !runtime.QuitRequested && !signalled)
             {
+                stats.BeginFrame();
                 if (RL.IsKeyPressed(KeyboardKey.F11))
                 {
                     RL.ToggleBorderlessWindowed();
@@ -123,12 +139,17 @@ public sealed class RaylibHost
                 var dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
                 StepEngine(FramesRun == 0 || options.Frames > 0 ? fixedDelta : dt);
                 context.Fps = RL.GetFPS();
+                stats.Mark(0);
 
                 RL.BeginTextureMode(canvas);
                 RL.ClearBackground(new Color(0xD4, 0xF1, 0xFF, 0xFF));
-                foreach (var pass in passes)
+                for (var i = 0; i < passes.Count; i++)
                 {
-                    pass.Draw(context);
+                    passes[i].Draw(context);
+
+                    // Sent to the driver here, so each pass's figure holds its own drawing calls.
+                    Rlgl.DrawRenderBatchActive();
+                    stats.Mark(i + 1);
                 }
 
                 RL.EndTextureMode();
@@ -144,6 +165,7 @@ public sealed class RaylibHost
                     0,
                     Color.White);
                 RL.EndDrawing();
+                stats.Mark(passes.Count + 1);
 
                 FramesRun++;
                 if (options.Frames > 0 && FramesRun >= options.Frames)
@@ -152,12 +174,18 @@ public sealed class RaylibHost
                 }
             }
 
+            stats.Finish();
             var seconds = clock.Elapsed.TotalSeconds;
             runtime.Logger.Info(string.Create(
                 System.Globalization.CultureInfo.InvariantCulture,
                 $"window: {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0} fps)"));
 
             if (options.ScreenshotPath is { } path && !SaveCanvas(canvas, path))
+            {
+                exitCode = 4;
+            }
+
+            if (options.FrameStatsPath is { } statsPath && !WriteStats(stats, statsPath))
             {
                 exitCode = 4;
             }
@@ -190,6 +218,36 @@ public sealed class RaylibHost
 
             options.BeforeStep?.Invoke(runtime);
             runtime.Step(delta);
+        }
+    }
+
+    /// <summary>A pass's name in the figures: its type without "RenderPass"/"Pass" ("Ui", "Scene").</summary>
+    private static string SectionName(IRenderPass pass)
+    {
+        var name = pass.GetType().Name;
+        foreach (var suffix in (string[])["RenderPass", "Pass"])
+        {
+            if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                return name[..^suffix.Length];
+            }
+        }
+
+        return name;
+    }
+
+    private bool WriteStats(FrameStats stats, string path)
+    {
+        try
+        {
+            stats.Write(path);
+            runtime.Logger.Info($"frame figures saved: {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Logger.Error($"frame figures could not be saved: {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class RaylibHostOptions
     /// <summary>Open the window without showing it (screenshots, benchmarks).</summary>
     public bool Hidden { get; set; }
 
+    /// <summary>Write the frame-time figures of the run to this file (JSON) when the window closes.</summary>
+    public string? FrameStatsPath { get; set; }
+
     /// <summary>Window size to open with (a remembered one); none = a portrait size that fits a laptop screen.</summary>
     public int? WindowWidth { get; set; }
 

@@ -22,4 +22,7 @@ public sealed class RenderContext
 
     /// <summary>Frames per second measured by the window over the last second.</summary>
     public int Fps { get; internal set; }
+
+    /// <summary>Frame-time figures of this window run.</summary>
+    public Hosting.FrameStats? Stats { get; internal set; }
 }

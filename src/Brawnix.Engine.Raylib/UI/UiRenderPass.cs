@@ -11,7 +11,7 @@ namespace Brawnix.Engine.Raylib.UI;
 
 /// <summary>
 /// Draws the UI root on top of the 3D scene: builds the draw list from the tree, then draws shapes
-/// (anti-aliased by a one-pixel feather), pictures and text with the font service. Rectangles,
+/// (anti-aliased by a one-pixel feather), pictures, and text (<see cref="UiTextDrawer"/>). Rectangles,
 /// rounded rectangles and circles are one quad each through a distance-field shader when it
 /// compiles; other shapes, and all shapes without it, are polygons with a feathered ring.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed partial class UiRenderPass : IRenderPass
     private readonly GRoot root;
     private readonly FontService fonts;
     private readonly DrawListBuilder builder = new();
+    private readonly UiTextDrawer text;
     private readonly Stack<(float X, float Y, float W, float H)> clips = new();
     private Vector2[] outline = new Vector2[256];
     private Vector2[] normals = new Vector2[256];
@@ -36,6 +37,7 @@ public sealed partial class UiRenderPass : IRenderPass
     {
         this.root = root;
         this.fonts = fonts;
+        text = new UiTextDrawer(fonts);
     }
 
     public int Order => 1000;
@@ -55,6 +57,33 @@ public sealed partial class UiRenderPass : IRenderPass
         shapesUv = new Vector2((r.X + (r.Width / 2f)) / shapesTexture.Width, (r.Y + (r.Height / 2f)) / shapesTexture.Height);
         LoadShapeShader();
         native.Load();
+
+        WarmUp(context);
+    }
+
+    /// <summary>
+    /// Draws everything the tree holds, shown or not, once into a scratch target while loading: the
+    /// glyphs are rasterised, pictures uploaded, the driver's shader variants and this code compiled
+    /// now, not in the first frames.
+    /// </summary>
+    private void WarmUp(RenderContext context)
+    {
+        text.RestScale = root.ContentScale;
+        var scratch = RL.LoadRenderTexture(context.CanvasWidth, context.CanvasHeight);
+        RL.BeginTextureMode(scratch);
+        builder.Everything = true;
+        try
+        {
+            builder.Build(root);
+            DrawCommands(context);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            builder.Everything = false;
+            RL.EndTextureMode();
+            RL.UnloadRenderTexture(scratch);
+        }
     }
 
     private void LoadShapeShader()
@@ -78,21 +107,19 @@ public sealed partial class UiRenderPass : IRenderPass
 
     public void Draw(RenderContext context)
     {
+        fonts.BeginFrame();
+        text.RestScale = root.ContentScale;
         builder.Build(root);
+        DrawCommands(context);
+    }
+
+    private void DrawCommands(RenderContext context)
+    {
         var cmds = builder.Commands;
         if (shaderOn)
         {
             // One shader for the whole pass: textured quads (raylib's depth, always negative) and shape quads share draws.
             RL.BeginShaderMode(shapeShader);
-        }
-
-        // First every text says which characters it needs, so each atlas grows at most once per frame.
-        for (var i = 0; i < cmds.Count; i++)
-        {
-            if (cmds[i].Kind == DrawKind.Text && cmds[i].Text is { } t)
-            {
-                fonts.Require(t.DisplayText, t.Bold);
-            }
         }
 
         for (var i = 0; i < cmds.Count; i++)
@@ -107,7 +134,7 @@ public sealed partial class UiRenderPass : IRenderPass
                     DrawPicture(c);
                     break;
                 case DrawKind.Text:
-                    DrawText(c);
+                    text.Draw(c);
                     break;
                 case DrawKind.Caret:
                     FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
@@ -163,7 +190,7 @@ public sealed partial class UiRenderPass : IRenderPass
         UIConfig.TextMeasurer = SimpleTextMeasurer.Instance;
     }
 
-    private static Color Tint(EColor c, in DrawCommand cmd)
+    internal static Color Tint(EColor c, in DrawCommand cmd)
     {
         float r = c.R, g = c.G, b = c.B;
         if (cmd.Grey)
@@ -190,7 +217,7 @@ public sealed partial class UiRenderPass : IRenderPass
         return new Color((byte)r, (byte)g, (byte)b, (byte)Math.Clamp(c.A * cmd.Alpha, 0, 255));
     }
 
-    private static float ScaleOf(in Matrix3x2 m) => MathF.Max(1e-3f, MathF.Sqrt(MathF.Abs(m.GetDeterminant())));
+    internal static float ScaleOf(in Matrix3x2 m) => MathF.Max(1e-3f, MathF.Sqrt(MathF.Abs(m.GetDeterminant())));
 
     private void DrawShape(Shape s, in Matrix3x2 m, float x, float y, float w, float h, EColor fill, in DrawCommand cmd)
     {
@@ -529,8 +556,19 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private void BeginShapes()
     {
-        BeginBatch(shapesTexture.Id);
-        Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+        // The glyph page's white corner where there is one: shapes and text then share draw calls.
+        var page = fonts.Page;
+        if (page.Texture.Id != 0)
+        {
+            BeginBatch(page.Texture.Id);
+            Rlgl.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
+        }
+        else
+        {
+            BeginBatch(shapesTexture.Id);
+            Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+        }
+
         lastColour = new Color(0, 0, 0, 0);
         Rlgl.Color4ub(0, 0, 0, 0);
     }
@@ -564,8 +602,10 @@ public sealed partial class UiRenderPass : IRenderPass
         if (c.Drawing is { } d && d.Width > 0 && d.Height > 0)
         {
             var m = Matrix3x2.CreateScale(c.Width / d.Width, c.Height / d.Height) * Matrix3x2.CreateTranslation(c.X, c.Y) * c.Transform;
-            foreach (var s in d.Shapes)
+            var shapes = d.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
             {
+                var s = shapes[i];
                 var col = MultiplyColor(s.Fill, c.Color);
                 DrawShape(s, m, s.X, s.Y, s.Width, s.Height, col, c);
             }
@@ -645,75 +685,4 @@ public sealed partial class UiRenderPass : IRenderPass
         Rlgl.Vertex2f(p3.X, p3.Y);
         Rlgl.End();
     }
-
-    private void DrawText(in DrawCommand c)
-    {
-        var tf = c.Text!;
-        var text = tf.DisplayText;
-        var size = tf.RenderFontSize;
-
-        // Atlases are per whole pixel size on the canvas, so plain text lands on exact pixels.
-        var scale = ScaleOf(c.Transform);
-        var px = Math.Clamp((int)MathF.Round(size * scale), 6, 160);
-        var k = size / px * 1f;
-        var lines = tf.Lines;
-        var lh = tf.LineHeight;
-        var y = tf.FirstLineY();
-        var axisAligned = MathF.Abs(c.Transform.M12) < 1e-4f && MathF.Abs(c.Transform.M21) < 1e-4f;
-        var colour = Tint(c.Color, c);
-        var stroke = Tint(tf.StrokeColor, c);
-        var shadow = Tint(tf.ShadowColor, c);
-        foreach (var line in lines)
-        {
-            var baseline = y + FontService.Baseline(lh - tf.LineSpacing, size);
-            var x0 = tf.LineX(line);
-            if (tf.ShadowOffset != Vector2.Zero)
-            {
-                DrawLine(text, line, c.Transform, x0 + tf.ShadowOffset.X, baseline + tf.ShadowOffset.Y, size, px, k, tf.Bold, shadow, axisAligned);
-            }
-
-            if (tf.StrokeSize > 0)
-            {
-                var s = tf.StrokeSize;
-                for (var i = 0; i < 8; i++)
-                {
-                    var a = i * MathF.Tau / 8f;
-                    DrawLine(text, line, c.Transform, x0 + (MathF.Cos(a) * s), baseline + (MathF.Sin(a) * s), size, px, k, tf.Bold, stroke, false);
-                }
-            }
-
-            DrawLine(text, line, c.Transform, x0, baseline, size, px, k, tf.Bold, colour, axisAligned);
-            y += lh;
-        }
-    }
-
-    private void DrawLine(string text, in TextLine line, in Matrix3x2 m, float x, float baseline, float size, int px, float k, bool bold, Color colour, bool snap)
-    {
-        var end = line.Start + line.Length;
-        for (var i = line.Start; i < end; i++)
-        {
-            var cp = GTextField.CodepointAt(text, ref i);
-            var adv = fonts.Advance(cp, size, bold);
-            if (cp > 32 && fonts.TryGetGlyph(cp, px, bold, out var tex, out var g) && g.Source.Width > 0)
-            {
-                var gx = x + (g.OffsetX * k);
-                var gy = baseline + (g.OffsetY * k);
-                if (snap)
-                {
-                    // Whole canvas pixels keep small text sharp.
-                    var p = Vector2.Transform(new Vector2(gx, gy), m);
-                    var q = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-                    var d = Vector2.TransformNormal(q - p, Invert(m));
-                    gx += d.X;
-                    gy += d.Y;
-                }
-
-                DrawQuad(tex, m, g.Source, gx, gy, g.Source.Width * k, g.Source.Height * k, colour);
-            }
-
-            x += adv;
-        }
-    }
-
-    private static Matrix3x2 Invert(in Matrix3x2 m) => Matrix3x2.Invert(m, out var inv) ? inv : Matrix3x2.Identity;
 }

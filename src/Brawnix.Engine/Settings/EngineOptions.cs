@@ -36,6 +36,7 @@ public sealed class EngineOptions
           --fps N              target frame rate, default 60 (env BRAWNIX_FPS)
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as PNG before exiting
+          --frame-stats FILE   write frame times, CPU time per pass and bytes allocated per frame (JSON) on exit
           --font FILE          a CJK-capable font face to draw text with (env BRAWNIX_FONT)
           --preview-ui URL     show one UI component, e.g. ui://Example/Panel
           --preview-prefab KEY show one object template on a turntable
@@ -55,7 +56,7 @@ public sealed class EngineOptions
           --help               this text
 
         Keys: mouse, Space or Enter to lift (hold to keep lifting), Escape = back, F11 = fullscreen,
-        F3 = frame counter, M = mute, Ctrl+Q = developer panel (with --debug).
+        M = mute, F3 = frame figures, Ctrl+Q = developer panel (with --debug).
         """;
 
     /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>

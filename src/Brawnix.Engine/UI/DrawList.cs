@@ -60,6 +60,9 @@ public sealed class DrawListBuilder
 
     public int Count => commands.Count;
 
+    /// <summary>Builds with hidden and transparent nodes as well, at full opacity, and nothing clipped away: a warm-up draw that touches everything the tree may show.</summary>
+    public bool Everything { get; set; }
+
     public void Build(GRoot root)
     {
         commands.Clear();
@@ -168,19 +171,19 @@ public sealed class DrawListBuilder
         for (var i = 0; i < com.NumChildren; i++)
         {
             var child = com.GetChildAt(i);
-            if (!child.IsShown || child.IsDisposed)
+            if (child.IsDisposed || (!child.IsShown && !Everything))
             {
                 continue;
             }
 
-            var alpha = state.Alpha * child.Alpha;
+            var alpha = Everything ? 1f : state.Alpha * child.Alpha;
             if (alpha <= 0.002f)
             {
                 continue;
             }
 
             var world = child.LocalMatrix * childWorld;
-            if (clipped)
+            if (clipped && !Everything)
             {
                 // Rows scrolled out of a list are skipped entirely.
                 var b = Bounds(world, child.Width, child.Height);

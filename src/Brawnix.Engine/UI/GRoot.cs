@@ -193,22 +193,41 @@ public sealed partial class GRoot : GComponent
             return null;
         }
 
-        if (!Matrix3x2.Invert(node.LocalMatrix, out var inv))
+        Vector2 local;
+        if (node.ScaleX == 1f && node.ScaleY == 1f && node.Rotation == 0f)
+        {
+            // Most nodes are only placed: no matrix to build and invert.
+            local = parentPoint - node.TopLeft;
+        }
+        else if (Matrix3x2.Invert(node.LocalMatrix, out var inv))
+        {
+            local = Vector2.Transform(parentPoint, inv);
+        }
+        else
         {
             return null;
         }
 
-        var local = Vector2.Transform(parentPoint, inv);
         if (node is GComponent com)
         {
             var clipped = com.Overflow != Overflow.Visible;
             var inBox = local.X >= 0 && local.Y >= 0 && local.X < node.Width && local.Y < node.Height;
             if (!clipped || inBox)
             {
-                var childPoint = local + com.ScrollOffset;
+                var scroll = com.ScrollOffset;
+                var childPoint = local + scroll;
                 for (var i = com.NumChildren - 1; i >= 0; i--)
                 {
-                    if (HitNode(com.GetChildAt(i), childPoint) is { } h)
+                    var child = com.GetChildAt(i);
+
+                    // What a clipping parent does not draw (rows scrolled out of a list) cannot be touched,
+                    // and is not walked into: the same test as the draw list's.
+                    if (clipped && OutsideView(child, scroll.X, scroll.Y, com.Width, com.Height))
+                    {
+                        continue;
+                    }
+
+                    if (HitNode(child, childPoint) is { } h)
                     {
                         return h;
                     }
@@ -217,6 +236,31 @@ public sealed partial class GRoot : GComponent
         }
 
         return node.HitTestLocal(local) ? node : null;
+    }
+
+    /// <summary>Whether a child's box, in its parent's content coordinates, misses the parent's view.</summary>
+    private static bool OutsideView(GObject child, float viewX, float viewY, float viewW, float viewH)
+    {
+        float x0, y0, x1, y1;
+        if (child.ScaleX == 1f && child.ScaleY == 1f && child.Rotation == 0f)
+        {
+            var tl = child.TopLeft;
+            (x0, y0, x1, y1) = (tl.X, tl.Y, tl.X + child.Width, tl.Y + child.Height);
+        }
+        else
+        {
+            var m = child.LocalMatrix;
+            var a = Vector2.Transform(Vector2.Zero, m);
+            var b = Vector2.Transform(new Vector2(child.Width, 0), m);
+            var c = Vector2.Transform(new Vector2(0, child.Height), m);
+            var d = Vector2.Transform(new Vector2(child.Width, child.Height), m);
+            x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+            y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+            x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        }
+
+        return x0 > viewX + viewW || y0 > viewY + viewH || x1 < viewX || y1 < viewY;
     }
 
     private void UpdateHover(GObject? hit, Vector2 p)

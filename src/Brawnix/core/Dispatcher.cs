@@ -22,6 +22,8 @@ public sealed class Dispatcher
     private readonly string?[] refKeys = new string?[ReferenceSlots];
     private readonly EventList?[] refLists = new EventList?[ReferenceSlots];
     private int refCount;
+    private string? lastEventId;
+    private EventList? lastList;
 
     public Dispatcher(bool sync) => isSync = sync;
 
@@ -102,6 +104,7 @@ public sealed class Dispatcher
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void DispatchEventImm(string eventId, object? data)
     {
         if (eventId == null)
@@ -122,9 +125,11 @@ public sealed class Dispatcher
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void HandleEvent(string eventId, object? data)
     {
-        var list = FindByReference(eventId);
+        // The same event is often raised many times in a row (clicks, progress): its list is kept at hand.
+        var list = ReferenceEquals(eventId, lastEventId) ? lastList : FindByReference(eventId);
         if (list == null)
         {
             if (!m_EventListeners.TryGetValue(eventId, out list))
@@ -135,12 +140,20 @@ public sealed class Dispatcher
             RememberReference(eventId, list);
         }
 
+        lastEventId = eventId;
+        lastList = list;
+        Deliver(list, data);
+    }
+
+    private static void Deliver(EventList list, object? data)
+    {
         try
         {
             var node = list.head;
             while (node != null)
             {
-                if (node.stoped || node.listener == null || !node.listener.isListenerValid())
+                var listener = node.listener;
+                if (node.stoped || listener == null || !listener.isListenerValid())
                 {
                     var next = node.next;
                     node.stoped = true;

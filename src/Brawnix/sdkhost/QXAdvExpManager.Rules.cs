@@ -39,6 +39,8 @@ public sealed partial class QXAdvExpManager
     private readonly Dictionary<string, CompiledRule> ruleCache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CompiledRule> rulesByReference = new(ReferenceEqualityComparer.Instance);
     private double[] valueStack = new double[16];
+    private string? lastRuleText;
+    private CompiledRule? lastRule;
     private long cachedRuleText;
 
     /// <summary>Characters of rule text the two caches keep alive.</summary>
@@ -182,6 +184,12 @@ public sealed partial class QXAdvExpManager
 
     private bool calcExpInstance(string exp)
     {
+        // The rule checked last, again, with logging off and the counters as they were: straight to evaluation.
+        if (ReferenceEquals(exp, lastRuleText) && lastRule is { } last && !QXLog.isOpen && exp.Length != 0 && last.stamp == stateVersion)
+        {
+            return evaluate(last);
+        }
+
         if (QXLog.isOpen)
         {
             QXLog.log(TAG, "calcExp：" + exp);
@@ -218,9 +226,37 @@ public sealed partial class QXAdvExpManager
             resolve(rule);
         }
 
+        return evaluate(rule);
+    }
+
+    private bool evaluate(CompiledRule rule)
+    {
         refreshPeriods();
         var symbols = rule.symbols;
-        var items = rule.items;
+
+        // A lone comparison ("a<b"), the commonest rule, without the value stack; same order of reading.
+        if (symbols.Length == 3 && symbols[0] is { } only && symbols[1] == null && symbols[2] == null)
+        {
+            if (!rule.available[2])
+            {
+                return false;
+            }
+
+            var right = operand(rule, 2);
+            if (!rule.available[1])
+            {
+                return false;
+            }
+
+            var single = only.handler(operand(rule, 1), right);
+            if (QXLog.isOpen)
+            {
+                QXLog.log(TAG, "calcExpResults：" + single.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return single > 0;
+        }
+
         var stack = valueStack.Length >= symbols.Length ? valueStack : new double[symbols.Length];
         var count = 0;
         for (var i = symbols.Length - 1; i >= 0; i--)
@@ -244,24 +280,7 @@ public sealed partial class QXAdvExpManager
                 return false;
             }
 
-            var item = items[i];
-            var value = 0;
-            if (item != null)
-            {
-                var period = periodTexts[rule.periodKinds[i]];
-                if (ReferenceEquals(item.exp_time, period) || string.Equals(item.exp_time, period, StringComparison.Ordinal))
-                {
-                    value = item.exp_value;
-                }
-                else
-                {
-                    // Same as reading it alone: a counter of a past period restarts in memory.
-                    item.exp_time = period;
-                    item.exp_value = 0;
-                }
-            }
-
-            stack[count++] = value;
+            stack[count++] = operand(rule, i);
         }
 
         if (count == 0)
@@ -278,6 +297,28 @@ public sealed partial class QXAdvExpManager
         return result > 0;
     }
 
+    /// <summary>An available counter's count in its current period.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int operand(CompiledRule rule, int i)
+    {
+        var item = rule.items[i];
+        if (item == null)
+        {
+            return 0;
+        }
+
+        var period = periodTexts[rule.periodKinds[i]];
+        if (ReferenceEquals(item.exp_time, period) || string.Equals(item.exp_time, period, StringComparison.Ordinal))
+        {
+            return item.exp_value;
+        }
+
+        // Same as reading it alone: a counter of a past period restarts in memory.
+        item.exp_time = period;
+        item.exp_value = 0;
+        return 0;
+    }
+
     // The message an empty value stack gives.
     private bool evaluationFailed()
     {
@@ -287,9 +328,17 @@ public sealed partial class QXAdvExpManager
 
     private CompiledRule compile(string exp)
     {
-        // Rule texts are usually the very strings of the configuration, so identity finds them without hashing.
+        // Rule texts are usually the very strings of the configuration, so identity finds them without
+        // hashing; a template checks the same rule again and again, so the last one is kept at hand.
+        if (ReferenceEquals(exp, lastRuleText) && lastRule != null)
+        {
+            return lastRule;
+        }
+
         if (rulesByReference.TryGetValue(exp, out var rule))
         {
+            lastRuleText = exp;
+            lastRule = rule;
             return rule;
         }
 
@@ -324,6 +373,8 @@ public sealed partial class QXAdvExpManager
 
         makeRoomFor(exp);
         rulesByReference[exp] = rule;
+        lastRuleText = exp;
+        lastRule = rule;
         return rule;
     }
 
@@ -342,6 +393,8 @@ public sealed partial class QXAdvExpManager
     {
         ruleCache.Clear();
         rulesByReference.Clear();
+        lastRuleText = null;
+        lastRule = null;
         cachedRuleText = 0;
         valueStack = new double[16];
     }

@@ -29,6 +29,8 @@ public sealed partial class QXAdvExpManager : QXSingleton<QXAdvExpManager>
     private TimeProvider? periodClock;
     private DateTimeOffset periodFromUtc = DateTimeOffset.MaxValue;
     private DateTimeOffset periodToUtc = DateTimeOffset.MinValue;
+    private EngineRuntime? periodRuntime;
+    private long periodFrame = -1;
 
     // Moves whenever a counter appears or the names change, so rules resolve their operands again.
     private int stateVersion;
@@ -80,7 +82,6 @@ public sealed partial class QXAdvExpManager : QXSingleton<QXAdvExpManager>
             QXConstant.QXCmd.CMD_SDK_ON_GAME_PAUSE, QXEvent.PRIORITY_ONE, new QXEventCallBack(_ => save()));
     }
 
-    private static TimeProvider clock => EngineRuntime.Current?.WallClock ?? TimeProvider.System;
 
     private void countInstance(string? key)
     {
@@ -189,8 +190,22 @@ public sealed partial class QXAdvExpManager : QXSingleton<QXAdvExpManager>
     /// </summary>
     internal void refreshPeriods()
     {
-        var wallClock = clock;
+        // Reading the system's wall clock costs more than a whole short rule, and ad rules are checked
+        // in bursts: within one frame of the running engine the first reading stands for the rest. A
+        // clock of its own (tests, a moved clock) is read every time.
+        if (periodRuntime is { IsShutDown: false } last && last.Time.FrameCount == periodFrame)
+        {
+            return;
+        }
+
+        var runtime = EngineRuntime.Current;
+        var wallClock = runtime?.WallClock ?? TimeProvider.System;
+        var frame = runtime?.Time.FrameCount ?? -1;
+        var system = runtime != null && ReferenceEquals(wallClock, TimeProvider.System);
+
         var utc = wallClock.GetUtcNow();
+        periodRuntime = system ? runtime : null;
+        periodFrame = frame;
         if (ReferenceEquals(wallClock, periodClock) && utc >= periodFromUtc && utc < periodToUtc)
         {
             return;

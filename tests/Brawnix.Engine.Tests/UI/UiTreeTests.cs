@@ -95,6 +95,30 @@ public class UiTreeTests
     }
 
     [Theory]
+    [InlineData(0, 90, false)]   // the row sits below the view: not drawn, so its badge cannot be touched
+    [InlineData(100, 10, true)]  // scrolled into view, the same badge is touched
+    public void a_clipping_parent_hides_what_it_does_not_draw_from_touches(float scrollY, float y, bool hit)
+    {
+        using var ui = new UiFixture();
+        var view = new GComponent { Name = "view", Overflow = Overflow.Hidden };
+        view.SetSize(200, 100);
+        var row = new GComponent { Name = "row" };
+        row.SetSize(200, 50);
+        row.SetPosition(0, 110);
+
+        // A badge poking out of the top of its row, back into the view's box.
+        var badge = new GGraph { Name = "badge" };
+        badge.DrawRect(40, 40, 0, Mathematics.Color.Black, Mathematics.Color.White);
+        badge.SetPosition(10, -30);
+        row.AddChild(badge);
+        view.AddChild(row);
+        ui.Root.AddChild(view);
+        view.ScrollOffset = new Vector2(0, scrollY);
+
+        Assert.Equal(hit, ui.Root.HitTest(new Vector2(20, y)) == badge);
+    }
+
+    [Theory]
     [InlineData(false, "child,parent,grand")]
     [InlineData(true, "child,parent")]
     public void clicks_bubble_to_parents_until_stopped(bool stopAtParent, string expected)

@@ -73,11 +73,32 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void a_display_the_window_library_cannot_open_ends_with_code_3_not_a_crash()
+    {
+        // The probe is skipped so that the window library itself meets the display it cannot open
+        // (as when a busy virtual display refuses it right after the probe succeeded).
+        var dir = Directory.CreateTempSubdirectory("brawnix-baddisplay-").FullName;
+        try
+        {
+            var result = DesktopRunner.Run(
+                ["--frames", "5", "--data-dir", dir],
+                underXvfb: false,
+                environment: new Dictionary<string, string> { ["DISPLAY"] = ":4242", ["BRAWNIX_NO_DISPLAY_PROBE"] = "1" });
+            Assert.True(result.ExitCode == 3, $"exit code {result.ExitCode}: {result.Output}");
+            Assert.Contains("cannot open its window", result.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void help_lists_the_options()
     {
         var result = DesktopRunner.Run(["--help"], underXvfb: false);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--content-dir", "--fps", "--frames", "--screenshot" })
+        foreach (var option in new[] { "--data-dir", "--content-dir", "--fps", "--frames", "--screenshot", "--frame-stats" })
         {
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
         }

@@ -38,6 +38,7 @@ public sealed class PanelBattleLose : PanelBattleResult
             adTipSeq = AdPulse.start(buttonAdGet);
         }
 
+        NoThanks.appearAfterBeat(buttonOk, this);
         refreshButtons();
         visibilityTimer = Timer.callLoopFrame(refreshButtons, this);
     }

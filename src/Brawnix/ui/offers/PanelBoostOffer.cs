@@ -29,6 +29,7 @@ public abstract class PanelBoostOffer : PanelBase
         QXEventDispatcher.RegisterEvent(EventName.ADV_SHOW_SUC, this, onAdvShowSuc);
         mgrAdv.statisVideoShow(advName);
         adTipSeq = AdPulse.start(buttonAdGet);
+        NoThanks.appearAfterBeat(buttonNoThank, this);
         refreshButtons();
         visibilityTimer = Timer.callLoopFrame(refreshButtons, this);
     }

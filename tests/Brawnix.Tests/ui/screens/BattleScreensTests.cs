@@ -37,6 +37,7 @@ public sealed class BattleScreensTests : IDisposable
         }
         else
         {
+            host.Game.RunFor(Brawnix.ui.NoThanks.Beat);
             host.Tap(((PanelBattleLose)panel).buttonOk);
         }
 
@@ -81,6 +82,24 @@ public sealed class BattleScreensTests : IDisposable
         host.Game.RunFor(0.6);
         Assert.True(preview.IsDisposed);
     }
+
+    [Fact]
+    public void A_whole_duel_from_the_battle_button_ends_on_the_result_screen_and_back_to_normal_play()
+    {
+        var preview = host.OpenFromMain<PanelPreviewBattle>("cc_buttonBattle");
+        host.Startup.RunUntil(() => preview.startEnabled, 10, "the enemy on the stage");
+        host.Tap(preview.buttonStartBattle);
+        host.Game.RunFor(0.8);
+        host.Tap(host.Main.nodeFullEvent);
+        host.Startup.RunUntil(() => StartupHostOpen() != null, 40, "the result screen");
+        var result = StartupHostOpen()!;
+        Assert.Equal(mgrGame.currBattleMuscle >= mgrGame.enemyIncomeMuscle, result is PanelBattleWin);
+        result.close(false);
+        host.Startup.RunUntil(() => mgrGame.getBattleStep() == BATTLE_STEP_TYPE.unknown, 10, "normal play");
+    }
+
+    private static PanelBattleResult? StartupHostOpen() =>
+        (PanelBattleResult?)Brawnix.Tests.core.StartupHost.Open<PanelBattleWin>() ?? Brawnix.Tests.core.StartupHost.Open<PanelBattleLose>();
 
     [Fact]
     public void Leaving_the_preview_before_the_enemy_is_ready_ends_the_battle_without_a_reward()

@@ -95,6 +95,11 @@ public sealed class OfferScreensTests : IDisposable
     public void A_boost_offer_is_declined_by_no_thanks()
     {
         var panel = host.Open<PanelDoubleMuscle>();
+
+        // "No thanks" comes after a beat, so the offer is read first.
+        host.Tap(panel.buttonNoThank);
+        Assert.False(panel.isClosing);
+        host.Game.RunFor(Brawnix.ui.NoThanks.Beat);
         host.Tap(panel.buttonNoThank);
         host.Game.RunFor(0.5);
         Assert.True(panel.IsDisposed);
