@@ -17,6 +17,7 @@ namespace Brawnix.Benchmarks.Game;
 /// timers, tweens), averaged over 15 frames that hold two taps; the same during a duel. Steady state must not allocate.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MainScreenFrameBenchmarks
 {
     private const int Frames = 15;
