@@ -76,7 +76,9 @@ public sealed class PlayKeysTests
 
         Director.openPanel<PanelAutoClick>(null);
         host.RunUntil(() => StartupHost.Open<PanelAutoClick>()?.Visible == true, 5, "the boost offer");
-        host.Game.RunFor(0.5);
+
+        // The offer's no-thanks takes taps (and Escape) only once it has faded in.
+        host.Game.RunFor(Brawnix.ui.NoThanks.Beat + 0.1);
         press(Key.Space);
         Assert.Equal(2, host.Events.Count);
 
