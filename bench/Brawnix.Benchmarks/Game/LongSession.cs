@@ -40,6 +40,7 @@ public static class LongSession
             var bytes = new double[samples];
             var memory = new double[samples];
             var watch = new Stopwatch();
+            long logLines = 0;
             for (var s = 0; s < samples; s++)
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -49,11 +50,14 @@ public static class LongSession
                 minutes[s] = s + 1;
                 costs[s] = watch.Elapsed.TotalMicroseconds / FramesPerSample;
                 bytes[s] = (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / FramesPerSample;
+                // The host keeps every log line for tests; the game's memory is measured without them.
+                logLines += host.Log.Entries.Count;
+                host.Log.Clear();
                 memory[s] = GC.GetTotalMemory(forceFullCollection: true) / 1024.0;
             }
 
             var tenth = Math.Max(1, samples / 10);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{samples} minutes of engine time after the first; bot: {bot.Taps} taps, {bot.Sales} sales, {bot.Purchases} purchases, {bot.Boosts} boosts, {bot.Upgrades} upgrades, {bot.Battles} battles, {bot.SkinSwitches} skin switches"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{samples} minutes of engine time after the first; bot: {bot.Taps} taps, {bot.Sales} sales, {bot.Purchases} purchases, {bot.Boosts} boosts, {bot.Upgrades} upgrades, {bot.Battles} battles, {bot.SkinSwitches} skin switches, {logLines} log lines"));
             report("frame cost (us)", minutes, costs, tenth, 60);
             report("allocated (B/frame)", minutes, bytes, tenth, 60);
             report("managed memory after GC (KB)", minutes, memory, tenth, 60);
