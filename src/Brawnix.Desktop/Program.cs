@@ -99,7 +99,8 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
 host.AddPass(new SkyBackdrop());
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 ui.AddTo(host);
-var frameCounter = new FrameRateOverlay();
+// Frame figures are a developer's view: hidden until F3 (or shown from the start with --debug).
+var frameCounter = new FrameRateOverlay { Visible = options.Extra.ContainsKey("--debug") };
 host.AddPass(frameCounter);
 Brawnix.ui.debug.DebugMain.toggleFrameCounter = () => frameCounter.Visible = !frameCounter.Visible;
 Brawnix.ui.debug.DebugMain.keyEnabled = options.Extra.ContainsKey("--debug");

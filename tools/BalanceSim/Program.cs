@@ -10,12 +10,13 @@ using Brawnix.game;
 // who starts every boost as soon as it is ready. Both tap 4 times a second, sell when a sale pays for
 // the cheapest improvement and buy it. Prints both players' milestones and checks the balance goals
 // (exit code 1 when one fails).
-// dotnet run -c Release --project tools/BalanceSim -- [--hours 10] [--video-seconds 30] [--seed 7] [--content path/to/content]
+// dotnet run -c Release --project tools/BalanceSim -- [--hours 10] [--video-seconds 30] [--seed 7] [--content path/to/content] [--plots docs/figures]
 var hours = 10.0;
 var videoSeconds = 30.0;
 var seed = 7;
 string? content = null;
 string? purchases = null;
+string? plots = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -34,6 +35,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             break;
         case "--purchases":
             purchases = args[i + 1];
+            break;
+        case "--plots":
+            plots = args[i + 1];
             break;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -80,6 +84,16 @@ if (purchases != null)
             csv.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{player},{p.Time:0.00},{p.Kind},{p.Level},{p.Cost}"));
         }
     }
+}
+
+if (plots != null)
+{
+    foreach (var file in Plots.Write(plots, noAds, withAds))
+    {
+        Console.WriteLine("wrote " + file);
+    }
+
+    Console.WriteLine();
 }
 
 var goals = Goals.Check(noAds, withAds);

@@ -7,6 +7,9 @@ using Brawnix.game;
 namespace Brawnix.BalanceSim;
 
 /// <summary>One purchase: when, what, the price, and the figure the player sees for it before and after.</summary>
+/// <summary>The player's levels, money and record height at one moment of play.</summary>
+public sealed record Sample(double Time, int Item, int Speed, int Income, int Offline, double Money, float Record);
+
 public sealed record Purchase(double Time, string Kind, int Level, double Cost, string Before, string After, bool Effective);
 
 /// <summary>
@@ -19,6 +22,7 @@ public sealed record Purchase(double Time, string Kind, int Level, double Cost, 
 public sealed class Simulation
 {
     private const double TapInterval = 0.25;
+    private const double SampleEvery = 30;
     private static readonly double[] Checkpoints = [300, 900, 1800, 3600, 5400, 7200, 10800, 14400, 18000, 21600, 25200, 28800];
     private static readonly float[] Landmarks = [100, 1000, 5000, 9998];
 
@@ -43,6 +47,7 @@ public sealed class Simulation
     private double videoEnds = -1;
     private string? videoItem;
     private int checkpoint;
+    private double nextSample;
 
     public Simulation(HeadlessHost host, bool watchesAds, double videoSeconds)
     {
@@ -52,6 +57,9 @@ public sealed class Simulation
     }
 
     public List<Purchase> Purchases { get; } = [];
+
+    /// <summary>The state every half minute of play, for the report's charts.</summary>
+    public List<Sample> Samples { get; } = [];
 
     public long Lifts { get; private set; }
 
@@ -192,6 +200,13 @@ public sealed class Simulation
 
     private void snapshot(double t)
     {
+        if (t >= nextSample)
+        {
+            Samples.Add(new Sample(t, mgrGame.getLiftingItemLevel(), mgrGame.getLiftingSpeedLevel(), mgrGame.getLiftingIncomeLevel(),
+                mgrGame.getLiftingOfflineLevel(), items.getItemAmount(ITEM_ID.COIN, false), mgrGame.getHistroyMaxHeight() - mgrGame.initAvatarHeight));
+            nextSample += SampleEvery;
+        }
+
         while (checkpoint < Checkpoints.Length && t >= Checkpoints[checkpoint])
         {
             snapshots.Add((Checkpoints[checkpoint], mgrGame.getLiftingItemLevel(), mgrGame.getLiftingSpeedLevel(), mgrGame.getLiftingIncomeLevel(),

@@ -146,9 +146,10 @@ def adv_tables():
     banner_int = {}
     for i, (name, desc) in enumerate(BANNER_POINTS):
         banner_int[name] = row15(name, 0, 0, "banner", "ad_banner_ratios", i, "", 0, "", 0, False, "banner", desc)
+    # A "native" interstitial is still an interstitial point: the channel delivers its content and the
+    # game's own interstitial panel shows it.
     for i, (name, desc) in enumerate(INTER_POINTS):
-        kind = "native" if name.startswith("native") else "interstitial"
-        banner_int[name] = row15(name, 0, 0, kind, "ad_interstitial_ratios", i, "", 0, "", 0, True, "inter", desc)
+        banner_int[name] = row15(name, 0, 0, "interstitial", "ad_interstitial_ratios", i, "", 0, "", 0, True, "inter", desc)
     return adv, banner_int
 
 

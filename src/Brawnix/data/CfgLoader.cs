@@ -163,7 +163,8 @@ public static class CfgLoader
                 continue;
             }
 
-            if (all.adv_db.ContainsKey(key))
+            // A null row in the ad table is no row: it must not hide the banner sheet's point.
+            if (all.adv_db.TryGetValue(key, out var existing) && existing != null)
             {
                 Log.Warning("CfgLoader.processCfg adv_banner_int_db 重复的广告点，保留 adv_db 的配置: " + key);
                 continue;

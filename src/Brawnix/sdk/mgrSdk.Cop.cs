@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brawnix.core;
 using Brawnix.data;
+using Brawnix.Engine.Json;
 using Brawnix.Engine.Logging;
 using Brawnix.game;
 using Brawnix.services;
@@ -47,17 +48,19 @@ public sealed partial class mgrSdk
     /// <summary>The gift-code answer as a generic JSON value: code "1" grants the listed goods.</summary>
     public static void onUseCDKResult(JsonNode? json)
     {
-        var code = textOf(json?["code"]);
+        // Any other shape (an array, a bare value) is an answer without a code, not a handler failure.
+        var answer = json as JsonObject;
+        var code = textOf(answer?["code"]);
         if (code == "1")
         {
             mgrAlert.alertText(CDK_SUC_TIP);
-            if (json?["data"] is not JsonArray goods)
+            if (answer?["data"] is not JsonArray goods)
             {
                 return;
             }
 
             var granted = new List<ItemInfo>();
-            foreach (var entry in goods)
+            foreach (var entry in goods.OfType<JsonObject>())
             {
                 var itemId = textOf(entry?["goodsid"]);
                 var count = int.TryParse(textOf(entry?["count"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : 0;
@@ -69,7 +72,7 @@ public sealed partial class mgrSdk
         }
         else if (code == "-1")
         {
-            mgrAlert.alertText(textOf(json?["data"]));
+            mgrAlert.alertText(textOf(answer?["data"]));
         }
         else
         {
@@ -79,15 +82,10 @@ public sealed partial class mgrSdk
 
     private static void applyCop(string jsonStr)
     {
-        JsonObject cop;
-        try
+        // Invalid Unicode (an escaped lone surrogate in a name or a value) is a parse error like any other.
+        if (!JsonMapper.TryParse(jsonStr, CopOptions, out var node, out var error) || node is not JsonObject cop)
         {
-            cop = JsonNode.Parse(jsonStr, documentOptions: CopOptions) as JsonObject
-                ?? throw new JsonException("not a JSON object");
-        }
-        catch (JsonException e)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "hot fix cop [{0}] error:{1}", jsonStr, e.Message));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "hot fix cop [{0}] error:{1}", jsonStr, error.Length > 0 ? error : "not a JSON object"));
             return;
         }
 

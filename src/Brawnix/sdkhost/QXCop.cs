@@ -213,7 +213,7 @@ public sealed class QXCop : QXSingleton<QXCop>
         QXHttp.Inst!.GetRequest(url, onAnswer);
     }
 
-    private void onAnswer(bool ok, string text)
+    internal void onAnswer(bool ok, string text)
     {
         if (!ok)
         {

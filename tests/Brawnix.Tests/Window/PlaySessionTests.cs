@@ -68,9 +68,20 @@ public class PlaySessionTests
             Assert.Equal((576, 1024), (image.Width, image.Height));
             Assert.True(image.DistinctColours() > 40, "the main screen looks blank");
 
-            // The buy button's orange and the sell button's green sit where the layout puts them.
-            var buy = image.At(360, 930);
-            var sell = image.At(445, 930);
+            // The desktop defaults show the banner strip at the bottom; the buy button's orange and the sell
+            // button's green ride above it.
+            var strip = 0;
+            for (var y = 922; y < 1012; y += 3)
+            {
+                for (var x = 180; x < 430; x += 5)
+                {
+                    strip += image.At(x, y) is { R: > 225, G: > 225, B: > 225 } ? 1 : 0;
+                }
+            }
+
+            Assert.True(strip > 30 * 50 / 2, "no banner strip at the bottom: " + strip);
+            var buy = image.At(360, 830);
+            var sell = image.At(445, 830);
             var orange = buy.R > 200 && buy.G > 130 && buy.B < 110;
             var greyed = Math.Abs(buy.R - buy.G) < 12 && Math.Abs(buy.G - buy.B) < 12 && buy.R > 120;
             Assert.True(orange || greyed, "no buy button at the bottom: " + buy);

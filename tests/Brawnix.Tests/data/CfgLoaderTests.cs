@@ -66,6 +66,14 @@ public sealed class CfgLoaderTests : IDisposable
         Assert.Equal(("banner", 1, true, "横幅"), (b.advType, b.copIndex, b.pauseSound, b.desc));
     }
 
+    [Fact]
+    public void A_banner_point_whose_ad_row_is_null_is_still_found()
+    {
+        Assert.True(CfgLoader.loadFromJsonText("""{"adv_db": {"a": null}, "adv_banner_int_db": {"a": {"advName": "a", "advId": "2"}}}"""));
+
+        Assert.Equal("2", db.get_adv_db("a")?.advId);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json")]

@@ -67,6 +67,7 @@ public sealed class DesignDataTests : IDisposable
         var types = db.get_adv_db_map()!.Values.Select(r => r.advType).ToHashSet();
         Assert.Contains("banner", types);
         Assert.Contains("interstitial", types);
+        Assert.All(types, t => Assert.Contains(t, Brawnix.sdk.AdvType.ALL));
         foreach (var row in db.get_adv_db_map()!.Values)
         {
             foreach (var (key, index) in new[] { (row.copKey, row.copIndex), (row.copCdKey, row.copCdIndex), (row.copCountKey, row.copCountIndex) })

@@ -46,6 +46,8 @@ public sealed class mgrSdkTests : IDisposable
     [InlineData("", false)]
     [InlineData("[1,2]", true)]
     [InlineData("{\"a\":1,\"a\":2}", true)]
+    [InlineData("{\"ad_inst_cd\":\"30\",\"b\\udfffx\":5}", true)]
+    [InlineData("{\"ad_inst_cd\":\"30\",\"b\":\"\\ud800\"}", true)]
     public void text_that_is_no_object_applies_nothing_but_still_rebuilds_and_announces(string text, bool logged)
     {
         db.cop_db.ad_inst_cd = 7;
@@ -108,6 +110,20 @@ public sealed class mgrSdkTests : IDisposable
         game.Answer(SDK_CMD.USE_CDKEY_RESULT, JsonNode.Parse(answer)!);
 
         Assert.Equal(money, mItem.Inst.getItemAmount(ITEM_ID.COIN, false));
+        Assert.Equal([tip], Tips);
+    }
+
+    [Theory]
+    [InlineData("""[{"code":"1","data":[{"goodsid":"2","count":5}]}]""", mgrSdk.CDK_FAIL_TIP, 0)]
+    [InlineData("\"1\"", mgrSdk.CDK_FAIL_TIP, 0)]
+    [InlineData("""{"code":"1","data":[7,null,{"goodsid":"2","count":5}]}""", mgrSdk.CDK_SUC_TIP, 5)]
+    public void a_gift_code_answer_of_another_shape_is_answered_without_a_handler_failure(string answer, string tip, double gained)
+    {
+        var money = mItem.Inst!.getItemAmount(ITEM_ID.COIN, false);
+
+        game.Answer(SDK_CMD.USE_CDKEY_RESULT, JsonNode.Parse(answer)!);
+
+        Assert.Equal(money + gained, mItem.Inst.getItemAmount(ITEM_ID.COIN, false));
         Assert.Equal([tip], Tips);
     }
 

@@ -114,6 +114,7 @@ public sealed partial class PanelGame : PanelBase
         refreshUpgradeRedPoint();
         refreshTimer();
         boostTimer = Timer.callLoop(1f, refreshTimer, this);
+        startBannerLift();
         mgrGame.tryAlertOfflineIncomeDialog();
     }
 

@@ -28,6 +28,9 @@ public sealed class ScreensHost : IDisposable
 
         Startup.RunUntil(() => StartupHost.Open<PanelGame>()?.stageObject != null, 30, "the main screen with its stage");
         Game.RunFor(0.6);
+
+        // The screens on their own: the desktop defaults would put an interstitial over the battle result.
+        Brawnix.sdk.mgrAdv.advCnf[Brawnix.sdk.AdvType.interstitial].enable = false;
     }
 
     public StartupHost Startup { get; }
