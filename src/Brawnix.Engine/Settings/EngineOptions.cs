@@ -56,7 +56,9 @@ public sealed class EngineOptions
           --help               this text
 
         Keys: mouse, Space or Enter to lift (hold to keep lifting), Escape = back, F11 = fullscreen,
-        M = mute, F3 = frame figures, Ctrl+Q = developer panel (with --debug).
+        F3 = frame figures, M = mute, Ctrl+Q = developer panel (with --debug). Main screen: S sell,
+        B buy, U upgrade, K skins, G bag, C battle, O settings, 1 2 3 boosts; other screens: Enter
+        takes the offer, 1 … 9 press the buttons in reading order.
         """;
 
     /// <summary>Every option the help text lists; anything else on the command line is refused.</summary>

@@ -20,10 +20,11 @@ namespace Brawnix.autoplay;
 /// <summary>
 /// A bot that plays like a person, with the pointer only: it looks at the screen, then presses,
 /// holds and releases where a player would, so every lift, sale and purchase goes through the
-/// real screens and managers. It holds the lift area, sells when the sale buys the next item (or
-/// now and then anyway), buys the next item when it can, starts boosts by video, watches the
-/// videos to the end, accepts offers and dialogs, and tries the battle and skin buttons.
-/// Call <see cref="Feed"/> before every engine frame; the same seed plays the same game.
+/// real screens and managers. It holds the lift area, sells when the sale pays for the cheapest
+/// improvement (or now and then anyway), buys that improvement (the next item, or an upgrade on
+/// the upgrade screen), starts boosts by video and watches them to the end, accepts offers and
+/// dialogs, fights a battle now and then, and wears another skin or unlocks one by video.
+/// Call <see cref="Feed"/> before every engine frame; the same seed on the same clocks plays the same game.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -34,13 +35,6 @@ public sealed class AutoPlayer
     public const float BattleEverySeconds = 90f;
     public const float SkinEverySeconds = 150f;
     public const float ReportEverySeconds = 60f;
-
-    /// <summary>Buttons that take what a panel offers (a boost by video, a yes, a start), tried before the way back.</summary>
-    public static readonly string[] TakeButtonNames =
-    [
-        "buttonStartBattle", "buttonVideo", "buttonAdGet", "buttonAd", "button_yes", "buttonYes", "btnYes", "buttonGet", "buttonOk", "btnOk",
-        "buttonStart", "btnStart",
-    ];
 
     private readonly Random random;
     private Vector2 point;
@@ -117,7 +111,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        var panel = topPanel();
+        var panel = PlayKeys.topPanel();
         if (panel is PanelGame game)
         {
             waitingOn = null;
@@ -217,8 +211,6 @@ public sealed class AutoPlayer
 
         switch (panel)
         {
-            case PanelWait:
-                return;
             case PanelLoading loading:
                 tap(root, loading.buttonStartGame, now);
                 return;
@@ -239,7 +231,7 @@ public sealed class AutoPlayer
         // Take what a panel offers once, then leave it; a video's close button shows when it has played out.
         if (!tookOnPanel && panel is not PanelLocalVideo and not PanelUpgrade and not PanelSkin)
         {
-            foreach (var name in TakeButtonNames)
+            foreach (var name in PlayKeys.TakeButtonNames)
             {
                 if (tap(root, panel.FindDeep("cc_" + name) ?? panel.FindDeep(name), now))
                 {
@@ -356,25 +348,6 @@ public sealed class AutoPlayer
         point = node.LocalToGlobal((node.Size / 2f) + jitter) * root.ContentScale;
         down = true;
         handUntil = now + seconds;
-    }
-
-    /// <summary>The panel the player looks at: the topmost shown one, leaving out the banner strip and the guide's overlay.</summary>
-    private static PanelBase? topPanel()
-    {
-        for (var layer = Director.view_stack.Count - 1; layer >= 0; layer--)
-        {
-            var stack = Director.view_stack[layer];
-            for (var i = stack.Count - 1; i >= 0; i--)
-            {
-                var panel = stack[i];
-                if (panel.isLoaded && !panel.IsDisposed && panel.Visible && panel is not PanelLocalBanner and not PanelGuide)
-                {
-                    return panel;
-                }
-            }
-        }
-
-        return null;
     }
 
     private void report(double now)

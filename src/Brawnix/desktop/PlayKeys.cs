@@ -1,16 +1,21 @@
+using System.Numerics;
 using Brawnix.Engine.Input;
 using Brawnix.Engine.Runtime;
 using Brawnix.Engine.UI;
 using Brawnix.ui;
 using Brawnix.ui.channel;
+using Brawnix.ui.guide;
+using Brawnix.ui.load;
 using Brawnix.ui.main;
 
 namespace Brawnix.desktop;
 
 /// <summary>
-/// The keyboard as a second pair of hands: Space or Enter taps the lift area (held, it keeps
-/// tapping at <see cref="TapsPerSecond"/>), Escape presses the top panel's own close or back button.
-/// Both go through <see cref="GRoot.Tap"/>, so a key never reaches under a dialog.
+/// The keyboard as a second pair of hands, so the game plays without a mouse. On the main screen:
+/// Space or Enter taps the lift area (held, it keeps tapping at <see cref="TapsPerSecond"/>), and
+/// letters press its buttons (<see cref="MainScreenKeys"/>). On any other panel: Enter takes what it
+/// offers, 1 … 9 press its other buttons in reading order. Escape presses the top panel's own close or
+/// back button. Every press goes through <see cref="GRoot.Tap"/>, so a key never reaches under a dialog.
 /// </summary>
 public sealed class PlayKeys : IFrameSystem
 {
@@ -25,7 +30,33 @@ public sealed class PlayKeys : IFrameSystem
         "buttonClose", "btnClose", "button_close", "buttonBack", "btnBack", "button_back", "button_no", "btnNo", "buttonNo", "buttonNoThank",
     ];
 
-    private bool tapKeyWasDown;
+    /// <summary>Buttons that take what a panel offers (start, a boost by video, a yes, a reward), most specific first.</summary>
+    public static readonly string[] TakeButtonNames =
+    [
+        "buttonStartGame", "buttonStartBattle", "buttonVideo", "buttonAdGet", "buttonAd", "button_yes", "buttonYes", "btnYes", "buttonGet", "buttonOk",
+        "btnOk", "buttonStart", "btnStart",
+    ];
+
+    /// <summary>The main screen's buttons by key: S sells, B buys the next item, U upgrades, K skins, G the bag, C battles, O settings, 1 2 3 the boosts.</summary>
+    public static readonly (Key Key, Func<PanelGame, GObject?> Button)[] MainScreenKeys =
+    [
+        (Key.S, g => g.buttonSell),
+        (Key.B, g => g.buttonMoneyGetNext),
+        (Key.U, g => g.buttonUpgrade),
+        (Key.K, g => g.buttonSkin),
+        (Key.G, g => g.buttonBag),
+        (Key.C, g => g.buttonBattle),
+        (Key.O, g => g.buttonSetting),
+        (Key.Digit1, g => g.buttonAutoClick),
+        (Key.Digit2, g => g.buttonDoubleMuscle),
+        (Key.Digit3, g => g.buttonDoubleHands),
+    ];
+
+    private static readonly Key[] Digits =
+        [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
+
+    private readonly List<GButton> buttons = [];
+    private bool lifting;
     private float repeatTimer;
 
     public static PlayKeys Install(EngineRuntime runtime)
@@ -48,30 +79,42 @@ public sealed class PlayKeys : IFrameSystem
         if (root == null || root.FocusedInput != null)
         {
             // Typing into a text field: these keys are the field's.
-            tapKeyWasDown = tapKeyDown;
+            lifting = false;
             return;
         }
 
-        if (tapKeyDown && !tapKeyWasDown)
+        if (!tapKeyDown)
         {
-            repeatTimer = TapInterval;
-            tapLiftArea(root);
+            lifting = false;
         }
-        else if (tapKeyDown)
+        else if (lifting)
         {
             repeatTimer -= (float)delta;
             if (repeatTimer <= 0f)
             {
                 repeatTimer = MathF.Max(repeatTimer + TapInterval, 0f);
-                tapLiftArea(root);
+                lifting = liftArea() is { } area && root.Tap(area);
+            }
+        }
+        else if (input.IsPressed(Key.Space) || input.IsPressed(Key.Enter))
+        {
+            if (liftArea() is { } area && root.Tap(area))
+            {
+                lifting = true;
+                repeatTimer = TapInterval;
+            }
+            else if (input.IsPressed(Key.Enter) && findButton(root, TakeButtonNames) is { } take)
+            {
+                root.Tap(take);
             }
         }
 
-        tapKeyWasDown = tapKeyDown;
-        if (input.IsPressed(Key.Escape))
+        if (input.IsPressed(Key.Escape) && backButton(root) is { } back)
         {
-            back(root);
+            root.Tap(back);
         }
+
+        pressShortcuts(root, input);
     }
 
     /// <summary>The main screen's full-screen tap area, when it is up.</summary>
@@ -79,31 +122,20 @@ public sealed class PlayKeys : IFrameSystem
         Director.findPanel<PanelGame>() is { isLoaded: true, IsDisposed: false } game ? game.nodeFullEvent : null;
 
     /// <summary>The topmost panel's close or back button that a tap would reach, or none.</summary>
-    public static GObject? backButton(GRoot root)
+    public static GObject? backButton(GRoot root) => findButton(root, BackButtonNames);
+
+    /// <summary>The panel the player looks at: the topmost shown one, leaving out the banner strip, the guide's overlay and the wait indicator.</summary>
+    public static PanelBase? topPanel()
     {
-        ArgumentNullException.ThrowIfNull(root);
         for (var layer = Director.view_stack.Count - 1; layer >= 0; layer--)
         {
             var stack = Director.view_stack[layer];
             for (var i = stack.Count - 1; i >= 0; i--)
             {
                 var panel = stack[i];
-
-                // The banner strip is an ad beside the game, not a screen to go back from.
-                if (!panel.isLoaded || panel.IsDisposed || !panel.Visible || panel is PanelLocalBanner)
+                if (panel.isLoaded && !panel.IsDisposed && panel.Visible && panel is not PanelLocalBanner and not PanelGuide and not PanelWait)
                 {
-                    continue;
-                }
-
-                if (findBackButton(panel) is { } button && root.IsTappable(button))
-                {
-                    return button;
-                }
-
-                if (panel.bShowMask || panel is PanelGame)
-                {
-                    // Nothing under a modal panel or the main screen is "back".
-                    return null;
+                    return panel;
                 }
             }
         }
@@ -111,27 +143,18 @@ public sealed class PlayKeys : IFrameSystem
         return null;
     }
 
-    private static void tapLiftArea(GRoot root)
+    /// <summary>The first of these buttons on the top panel that a tap would reach, or none.</summary>
+    public static GObject? findButton(GRoot root, string[] names)
     {
-        if (liftArea() is { } area)
+        ArgumentNullException.ThrowIfNull(root);
+        if (topPanel() is not { } panel)
         {
-            root.Tap(area);
+            return null;
         }
-    }
 
-    private static void back(GRoot root)
-    {
-        if (backButton(root) is { } button)
+        foreach (var name in names)
         {
-            root.Tap(button);
-        }
-    }
-
-    private static GObject? findBackButton(GComponent panel)
-    {
-        foreach (var name in BackButtonNames)
-        {
-            if ((panel.FindDeep("cc_" + name) ?? panel.FindDeep(name)) is { IsShown: true, Touchable: true } button)
+            if ((panel.FindDeep("cc_" + name) ?? panel.FindDeep(name)) is { IsShown: true, Touchable: true } button && root.IsTappable(button))
             {
                 return button;
             }
@@ -139,4 +162,90 @@ public sealed class PlayKeys : IFrameSystem
 
         return null;
     }
+
+    private void pressShortcuts(GRoot root, InputState input)
+    {
+        // Ctrl with a letter is someone else's shortcut (Ctrl+Q, the developer panel).
+        if (input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl))
+        {
+            return;
+        }
+
+        var panel = topPanel();
+        if (panel is PanelGame game)
+        {
+            foreach (var (key, button) in MainScreenKeys)
+            {
+                if (input.IsPressed(key) && button(game) is { } node)
+                {
+                    root.Tap(node);
+                }
+            }
+
+            return;
+        }
+
+        if (panel == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Digits.Length; i++)
+        {
+            if (input.IsPressed(Digits[i]))
+            {
+                readingOrder(root, panel);
+                if (i < buttons.Count)
+                {
+                    root.Tap(buttons[i]);
+                }
+
+                buttons.Clear();
+                return;
+            }
+        }
+    }
+
+    // The panel's buttons that a tap reaches, top to bottom, then left to right within a row.
+    private void readingOrder(GRoot root, GComponent panel)
+    {
+        buttons.Clear();
+        collect(root, panel);
+        buttons.Sort((a, b) =>
+        {
+            var pa = centre(a);
+            var pb = centre(b);
+            return MathF.Abs(pa.Y - pb.Y) > 12f ? pa.Y.CompareTo(pb.Y) : pa.X.CompareTo(pb.X);
+        });
+    }
+
+    private void collect(GRoot root, GComponent node)
+    {
+        for (var i = 0; i < node.NumChildren; i++)
+        {
+            var child = node.GetChildAt(i);
+            if (!child.IsShown || !child.Touchable)
+            {
+                continue;
+            }
+
+            // The way back has its own key.
+            if (child is GButton button && root.IsTappable(button) && !isBackButton(button))
+            {
+                buttons.Add(button);
+            }
+            else if (child is GComponent com)
+            {
+                collect(root, com);
+            }
+        }
+    }
+
+    private static bool isBackButton(GObject button)
+    {
+        var name = button.Name.StartsWith("cc_", StringComparison.Ordinal) ? button.Name[3..] : button.Name;
+        return Array.IndexOf(BackButtonNames, name) >= 0;
+    }
+
+    private static Vector2 centre(GObject node) => node.LocalToGlobal(node.Size / 2f);
 }

@@ -4,7 +4,9 @@ using Brawnix.desktop;
 using Brawnix.Engine.Input;
 using Brawnix.ui;
 using Brawnix.ui.main;
-using Brawnix.ui.offers;
+using Brawnix.game;
+using Brawnix.ui.load;
+using Brawnix.ui.upgrade;
 
 namespace Brawnix.Tests.desktop;
 
@@ -47,15 +49,14 @@ public sealed class PlayKeysTests
     }
 
     [Fact]
-    public void a_short_press_is_one_tap_and_a_key_does_not_lift_under_a_dialog_that_escape_closes()
+    public void the_game_plays_with_the_keyboard_alone_and_a_key_never_reaches_under_a_dialog()
     {
         using var host = new StartupHost().Listen(EventName.MSG_PLAYER_DO_LIFTING_CLICK).Boot();
         PlayKeys.Install(host.Game.Runtime);
-        var game = MainScreen.Reach(host);
         var keys = new HashSet<Key>();
         host.Game.Host.BeforeFrame += runtime =>
         {
-            foreach (var key in new[] { Key.Space, Key.Escape })
+            foreach (var key in Enum.GetValues<Key>())
             {
                 runtime.Input.SetKey(key, keys.Contains(key));
             }
@@ -66,24 +67,36 @@ public sealed class PlayKeysTests
             keys.Add(key);
             host.Game.Step();
             keys.Remove(key);
-            host.Game.RunFor(0.3);
+            host.Game.RunFor(0.5);
         }
 
+        host.RunUntil(() => StartupHost.Open<PanelLoading>()?.buttonStartGame?.Visible == true, 60, "the start button");
+        host.Game.RunFor(0.5);
+        press(Key.Enter);
+        host.RunUntil(() => StartupHost.Open<PanelGame>()?.stageObject != null, 30, "Enter to start the game");
+        host.Game.RunFor(1);
+
         host.Events.Clear();
-        host.Tap(game.nodeFullEvent);
+        press(Key.Space);
+        press(Key.Enter);
+        Assert.Equal(2, host.Events.Count);
+        host.Game.RunFor(1);
+        Assert.True(mItem.Inst!.getItemAmount(ITEM_ID.MUSCLE, false) > 0);
+        press(Key.S);
+        host.RunUntil(() => mItem.Inst.getItemAmount(ITEM_ID.MUSCLE, false) == 0 && mItem.Inst.getItemAmount(ITEM_ID.COIN, false) > 0, 5, "S to sell");
+
+        mItem.Inst.addItem(ITEM_ID.COIN, 1_000_000, -1);
+        var levels = mgrGame.getLiftingSpeedLevel() + mgrGame.getLiftingIncomeLevel() + mgrGame.getLiftingOfflineLevel();
+        press(Key.U);
+        host.RunUntil(() => StartupHost.Open<PanelUpgrade>()?.Visible == true, 5, "U to open the upgrades");
+        host.Game.RunFor(0.5);
         press(Key.Space);
         Assert.Equal(2, host.Events.Count);
-
-        Director.openPanel<PanelAutoClick>(null);
-        host.RunUntil(() => StartupHost.Open<PanelAutoClick>()?.Visible == true, 5, "the boost offer");
-
-        // The offer's no-thanks takes taps (and Escape) only once it has faded in.
-        host.Game.RunFor(Brawnix.ui.NoThanks.Beat + 0.1);
-        press(Key.Space);
-        Assert.Equal(2, host.Events.Count);
+        press(Key.Digit1);
+        Assert.Equal(levels + 1, mgrGame.getLiftingSpeedLevel() + mgrGame.getLiftingIncomeLevel() + mgrGame.getLiftingOfflineLevel());
 
         press(Key.Escape);
-        host.RunUntil(() => Director.findPanel<PanelAutoClick>() == null, 5, "Escape to close the offer");
+        host.RunUntil(() => Director.findPanel<PanelUpgrade>() == null, 5, "Escape to close the upgrades");
         press(Key.Escape);
         Assert.NotNull(StartupHost.Open<PanelGame>());
         press(Key.Space);
