@@ -14,7 +14,7 @@ public static class HeadlessRun
 {
     public const string Option = "--headless";
 
-    public static int Run(EngineRuntime runtime, int frames, int speed, Action<EngineRuntime>? beforeStep)
+    public static int Run(EngineRuntime runtime, int frames, int speed, Action<EngineRuntime>? beforeStep, ProgressMarker? progress = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = GRoot.Install(runtime);
@@ -40,6 +40,7 @@ public static class HeadlessRun
                 beforeStep?.Invoke(runtime);
                 runtime.Step(delta);
                 steps++;
+                progress?.AfterStep(runtime, delta);
             }
         }
 

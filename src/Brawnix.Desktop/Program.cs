@@ -35,6 +35,12 @@ if (headless && options.ScreenshotPath != null)
     return 2;
 }
 
+if (options.Extra.ContainsKey(Brawnix.Desktop.ProgressMarker.Option) && !headless)
+{
+    Console.Error.WriteLine("--progress works with --headless only");
+    return 2;
+}
+
 if (headless && options.Frames == 0 && bot == null)
 {
     Console.Error.WriteLine("--headless runs with --frames N or --autoplay");
@@ -67,7 +73,10 @@ if (options.Extra.TryGetValue(Brawnix.Desktop.AdPreview.Option, out var previewA
 if (headless)
 {
     Brawnix.desktop.PlayKeys.Install(runtime);
-    return Brawnix.Desktop.HeadlessRun.Run(runtime, options.Frames, speed, bot == null ? null : bot.Feed);
+    using var progress = options.Extra.TryGetValue(Brawnix.Desktop.ProgressMarker.Option, out var progressFile) && !string.IsNullOrEmpty(progressFile)
+        ? new Brawnix.Desktop.ProgressMarker(progressFile)
+        : null;
+    return Brawnix.Desktop.HeadlessRun.Run(runtime, options.Frames, speed, bot == null ? null : bot.Feed, progress);
 }
 
 var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));

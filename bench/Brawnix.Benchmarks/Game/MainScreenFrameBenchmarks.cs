@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Brawnix.core;
 using Brawnix.Engine.Hosting;
 using Brawnix.Engine.UI;
+using Brawnix.game;
 using Brawnix.ui;
+using Brawnix.ui.battle;
 using Brawnix.ui.load;
 using Brawnix.ui.main;
 
@@ -12,14 +14,18 @@ namespace Brawnix.Benchmarks.Game;
 /// <summary>
 /// The whole game on the headless host, on the main screen with its stage, tapped 8 times a second
 /// through the real input path: the cost of one frame of game logic (bus, avatar, stage, screen,
-/// timers, tweens), averaged over 15 frames that hold two taps. Steady state must not allocate.
+/// timers, tweens), averaged over 15 frames that hold two taps; the same during a duel. Steady state must not allocate.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MainScreenFrameBenchmarks
 {
     private const int Frames = 15;
+    private const int DuelFrames = 900;
     private HeadlessHost host = null!;
     private Vector2 tapPoint;
+    private Vector2 liftPoint;
+    private GRoot root = null!;
     private bool pointerDown;
     private int frame;
 
@@ -27,8 +33,8 @@ public class MainScreenFrameBenchmarks
     public void Setup()
     {
         GameStatics.ResetAll();
-        host = new HeadlessHost(new HeadlessHostOptions { ContentDirectory = findContent() });
-        var root = GRoot.Install(host.Runtime);
+        host = new HeadlessHost(new HeadlessHostOptions { ContentDirectory = FindContent() });
+        root = GRoot.Install(host.Runtime);
         root.SetContentScale(GConst.designWidth, GConst.designHeight);
         host.BeforeFrame += runtime => runtime.Input.SetPointer(tapPoint, pointerDown);
         BrawnixGame.Boot(host.Runtime);
@@ -36,7 +42,8 @@ public class MainScreenFrameBenchmarks
         tap(Director.findPanel<PanelLoading>()!.buttonStartGame!);
         run(() => Director.findPanel<PanelGame>()?.stageObject != null, "the main screen");
         var full = Director.findPanel<PanelGame>()!.nodeFullEvent!;
-        tapPoint = full.LocalToGlobal(new Vector2(full.Width / 2, full.Height / 2));
+        liftPoint = full.LocalToGlobal(new Vector2(full.Width / 2, full.Height / 2));
+        tapPoint = liftPoint;
 
         // Warm every path a tap takes (labels, pools, caches) before measuring.
         for (var i = 0; i < 120; i++)
@@ -76,6 +83,123 @@ public class MainScreenFrameBenchmarks
         return host.Frame;
     }
 
+    /// <summary>
+    /// A duel started from the main screen through the preview, tapped 8 times a second: 15 s of the
+    /// 25 s countdown per iteration (each iteration begins a new duel, so every measured frame is one
+    /// of lifting against the enemy).
+    /// </summary>
+    [IterationSetup(Target = nameof(BattleTappingEightTimesASecond))]
+    public void EnterDuel()
+    {
+        var game = Director.findPanel<PanelGame>()!;
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            if (mgrGame.currBattleStep == BATTLE_STEP_TYPE.step5 && game.countDownTime >= PanelGame.BattleSeconds - 1)
+            {
+                tapPoint = liftPoint;
+                return;
+            }
+
+            if (Director.findPanel<PanelBattleWin>() is { buttonGet.Visible: true } win)
+            {
+                tap(win.buttonGet);
+            }
+            else if (Director.findPanel<PanelBattleLose>() is { buttonOk.Visible: true } lose)
+            {
+                tap(lose.buttonOk);
+            }
+            else if (Director.findPanel<PanelPreviewBattle>() is { startEnabled: true } preview)
+            {
+                tap(preview.buttonStartBattle!);
+            }
+            else if (top() is not (null or PanelGame or PanelPreviewBattle) && Brawnix.desktop.PlayKeys.backButton(root) is { } back)
+            {
+                // An offer or an ad card that came up meanwhile: its own way back, as Escape would.
+                tap(back);
+            }
+            else if (mgrGame.currBattleStep == 0 && Director.findPanel<PanelPreviewBattle>() == null && i % 60 == 0)
+            {
+                tap(game.buttonBattle!);
+            }
+            else
+            {
+                pointerDown = false;
+                host.Step();
+            }
+        }
+
+        throw new InvalidOperationException("no duel began within two minutes");
+    }
+
+    private static PanelBase? top()
+    {
+        for (var layer = Director.view_stack.Count - 1; layer >= 0; layer--)
+        {
+            var stack = Director.view_stack[layer];
+            for (var i = stack.Count - 1; i >= 0; i--)
+            {
+                if (stack[i] is { isLoaded: true, IsDisposed: false, Visible: true } panel && panel is not Brawnix.ui.channel.PanelLocalBanner and not Brawnix.ui.guide.PanelGuide)
+                {
+                    return panel;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    [Benchmark(OperationsPerInvoke = DuelFrames)]
+    public long BattleTappingEightTimesASecond()
+    {
+        for (var i = 0; i < DuelFrames; i++)
+        {
+            Frame();
+        }
+
+        return host.Frame;
+    }
+
+    /// <summary>Frames without a harness ("idle", "tap" or "battle", a new duel each 900 frames): microseconds and bytes per frame, a quick look before a full run.</summary>
+    public static void Probe(int frames, string mode)
+    {
+        var bench = new MainScreenFrameBenchmarks();
+        bench.Setup();
+        long bytes = 0;
+        var watch = new System.Diagnostics.Stopwatch();
+        var steps = new HashSet<int>();
+        for (var done = 0; done < frames;)
+        {
+            if (mode == "battle")
+            {
+                bench.EnterDuel();
+            }
+
+            var run = Math.Min(frames - done, mode == "battle" ? DuelFrames : frames);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            for (var i = 0; i < run; i++)
+            {
+                if (mode == "idle")
+                {
+                    bench.pointerDown = false;
+                    bench.host.Step();
+                }
+                else
+                {
+                    bench.Frame();
+                }
+            }
+
+            watch.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            steps.Add(mgrGame.currBattleStep);
+            done += run;
+        }
+
+        Console.WriteLine($"{frames} frames ({mode}): {watch.Elapsed.TotalMicroseconds / frames:0.0} us/frame, {(double)bytes / frames:0.0} B/frame, battle steps at the ends of the runs: {string.Join(",", steps)}");
+        bench.Cleanup();
+    }
+
     // One frame; every 7.5 frames (8 a second at 60 fps) the pointer goes down for a frame.
     private void Frame()
     {
@@ -101,7 +225,7 @@ public class MainScreenFrameBenchmarks
         }
     }
 
-    private static string findContent()
+    public static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -51,6 +51,7 @@ public sealed class EngineOptions
           --autoplay           a bot plays the game on its own save (demos, soak runs)
           --speed N            with --autoplay: N engine frames per drawn frame, 1..100 (default 1)
           --headless           run without a window, frames back to back (with --frames or --autoplay)
+          --progress FILE      with --headless: engine time and save-change count after every frame
           --debug              Ctrl+Q opens the developer panel
           --help               this text
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Brawnix.Engine.Storage;
@@ -12,14 +13,35 @@ public static class AtomicFile
     /// </summary>
     public static void WriteAllText(string path, string text)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // The save is written twice a second while playing: a pooled buffer and no stream buffer keep it free of garbage.
+        var bytes = ArrayPool<byte>.Shared.Rent(Utf8NoBom.GetMaxByteCount(text.Length));
+        try
         {
-            stream.Write(Utf8NoBom.GetBytes(text));
+            var count = Utf8NoBom.GetBytes(text, bytes);
+            using var stream = create(path, temp);
+            stream.Write(bytes, 0, count);
             stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
         }
 
         File.Move(temp, path, overwrite: true);
+    }
+
+    // The folder is made only when it is missing, not looked up on every write.
+    private static FileStream create(string path, string temp)
+    {
+        try
+        {
+            return new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            return new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        }
     }
 }

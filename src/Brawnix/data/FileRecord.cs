@@ -158,6 +158,9 @@ public static class FileRecord
 
     public static void markFlush() => bNeedFlush = true;
 
+    /// <summary>The change counter ("__age__") of the record in memory; the saved one trails it until the next write.</summary>
+    public static long currentAge => age;
+
     /// <summary>Writes now; the record stays dirty until a write succeeds, so a failed one is tried again.</summary>
     public static void flush() => _writeRecord();
 

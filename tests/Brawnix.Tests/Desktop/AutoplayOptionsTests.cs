@@ -13,6 +13,7 @@ public sealed class AutoplayOptionsTests
         { ["--autoplay", "--speed", "fast"], "--speed: 'fast' is not a speed (1..100)" },
         { ["--headless", "--frames", "1", "--screenshot", "out.png"], "--screenshot needs the window" },
         { ["--headless"], "--headless runs with --frames N or --autoplay" },
+        { ["--frames", "1", "--progress", "p.txt"], "--progress works with --headless only" },
     };
 
     [Theory]
@@ -44,10 +45,19 @@ public sealed class AutoplayOptionsTests
     public void headless_autoplay_runs_its_frames_at_speed_and_saves_without_a_display()
     {
         using var dir = new TempContent();
-        var result = DesktopRunner.Run(["--headless", "--autoplay", "--speed", "10", "--frames", "300", "--data-dir", dir.Directory], TimeSpan.FromMinutes(2), underXvfb: false);
+        var progress = Path.Combine(dir.Directory, "progress.txt");
+        var result = DesktopRunner.Run(["--headless", "--autoplay", "--speed", "10", "--frames", "300", "--data-dir", dir.Directory, "--progress", progress], TimeSpan.FromMinutes(2), underXvfb: false);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("headless: 3000 engine frames (50.0 s of game time)", result.Output, StringComparison.Ordinal);
-        Assert.True(File.Exists(Path.Combine(dir.Directory, "game", "record_title07")), result.Output);
+        var record = Path.Combine(dir.Directory, "game", "record_title07");
+        Assert.True(File.Exists(record), result.Output);
+
+        // One line a frame; after the clean shutdown the save holds the change count the last frame reached.
+        var lines = File.ReadAllLines(progress);
+        Assert.Equal(3000, lines.Length);
+        Assert.Equal("50.0000", lines[^1].Split(' ')[0]);
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(record)).RootElement.GetProperty("__age__").GetString();
+        Assert.Equal(lines[^1].Split(' ')[1], saved);
     }
 }

@@ -1,5 +1,6 @@
 using Brawnix.data;
 using Brawnix.game;
+using Brawnix.ui;
 
 namespace Brawnix.Tests.game;
 
@@ -22,6 +23,9 @@ public sealed class BoostOfferTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private float now => host.Game.Runtime.Time.Time;
+
+    // The player closes each offer at once: an offer left open is a dialog, and no offer comes over a dialog.
+    private static void closeOffers() => Director.disposeAllPanel();
 
     [Fact]
     public void Double_hand_can_be_the_first_offer_without_a_chance_or_ad_test()
@@ -49,6 +53,7 @@ public sealed class BoostOfferTests : IDisposable
 
         runUntil(21);
         Assert.True(mgrGame.tryAlertAutoClickDialog());
+        closeOffers();
         var first = mgrGame.fAdDialogAlertTime;
         Assert.False(mgrGame.tryAlertAutoClickDialog());
 
@@ -56,6 +61,7 @@ public sealed class BoostOfferTests : IDisposable
         Assert.False(mgrGame.tryAlertDoubleMuscleDialog());
         runUntil(first + 31);
         Assert.True(mgrGame.tryAlertDoubleMuscleDialog());
+        closeOffers();
         Assert.Equal([1, 1, 0], mgrGame.adDialgList);
 
         var second = mgrGame.fAdDialogAlertTime;
@@ -63,6 +69,7 @@ public sealed class BoostOfferTests : IDisposable
         Assert.False(mgrGame.tryAlertDoubleHandLiftingDialog());
         runUntil(second + 46);
         Assert.True(mgrGame.tryAlertDoubleHandLiftingDialog());
+        closeOffers();
         Assert.Equal([0, 0, 0], mgrGame.adDialgList);
         Assert.Equal(["auto_click", "double_muscle", "double_hand_lifting"], asked);
 
@@ -90,6 +97,8 @@ public sealed class BoostOfferTests : IDisposable
             {
                 offered.Add(2);
             }
+
+            closeOffers();
         }
 
         Assert.Equal([0, 1, 2], offered.Distinct().Order());
