@@ -28,13 +28,25 @@ public sealed class Camera : Behaviour
     /// <summary>The camera the scene is drawn through: on "MainCamera" or below it, else the first active one.</summary>
     public static Camera? Main(EngineRuntime runtime)
     {
+        // The newest usable camera under a "MainCamera" wins: a stage brings its own rig into a scene
+        // that has a camera of its own, and the scene's must give way while the stage is there.
+        var cameras = RenderScene.Of(runtime).Cameras;
+        for (var i = cameras.Count - 1; i >= 0; i--)
+        {
+            var cam = cameras[i];
+            if (cam.Enabled && cam.GameObject.ActiveInHierarchy && RenderScene.UnderMainObject(cam))
+            {
+                return cam;
+            }
+        }
+
         var main = runtime.World.Find(MainName);
         if (main != null && main.GetComponentInChildren<Camera>() is { } c)
         {
             return c;
         }
 
-        foreach (var cam in RenderScene.Of(runtime).Cameras)
+        foreach (var cam in cameras)
         {
             if (cam.Enabled && cam.GameObject.ActiveInHierarchy)
             {
@@ -70,7 +82,17 @@ public sealed class Camera : Behaviour
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, NearClipPlane, FarClipPlane);
 
-    protected internal override void Awake() => RenderScene.Of(Runtime).Cameras.Add(this);
+    protected internal override void Awake()
+    {
+        var scene = RenderScene.Of(Runtime);
+        scene.Cameras.Add(this);
+        scene.ForgetMainCamera();
+    }
 
-    protected internal override void OnDestroy() => RenderScene.Of(Runtime).Cameras.Remove(this);
+    protected internal override void OnDestroy()
+    {
+        var scene = RenderScene.Of(Runtime);
+        scene.Cameras.Remove(this);
+        scene.ForgetMainCamera();
+    }
 }

@@ -32,7 +32,10 @@ public sealed class RenderScene
         }
     }
 
-    private static bool UnderMainObject(Camera camera)
+    /// <summary>A camera came or went: the next frame looks for the main camera again.</summary>
+    internal void ForgetMainCamera() => mainCamera = null;
+
+    internal static bool UnderMainObject(Camera camera)
     {
         for (var t = camera.Transform; t != null; t = t.Parent)
         {

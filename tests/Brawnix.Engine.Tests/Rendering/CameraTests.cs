@@ -43,4 +43,29 @@ public class CameraTests
         var lens = new GameObject("lens", main.Transform).AddComponent<Camera>();
         Assert.Same(lens, Camera.Main(host.Runtime));
     }
+
+    [Fact]
+    public void a_rig_brought_in_after_the_scene_camera_is_drawn_through_until_it_goes()
+    {
+        // The main scene has a camera of its own; the stage brings its rig, also under "MainCamera".
+        using var host = new HeadlessHost();
+        new GameObject(Camera.MainName) { Transform = { Position = new Vector3(0, 1, -5) } }.AddComponent<Camera>();
+        Assert.Equal(new Vector3(0, 1, -5), DrawnFrom(host));
+
+        var stage = new GameObject("stage");
+        var rig = new GameObject(Camera.MainName, stage.Transform) { Transform = { Position = new Vector3(0, 40, -120) } };
+        new GameObject("lens", rig.Transform).AddComponent<Camera>();
+        Assert.Equal(new Vector3(0, 40, -120), DrawnFrom(host));
+
+        host.Runtime.World.Destroy(stage);
+        Assert.Equal(new Vector3(0, 1, -5), DrawnFrom(host));
+    }
+
+    private static Vector3 DrawnFrom(HeadlessHost host)
+    {
+        host.Step();
+        var list = new DrawList();
+        RenderScene.Of(host.Runtime).Build(host.Runtime, list);
+        return list.CameraPosition;
+    }
 }
