@@ -1,3 +1,4 @@
+using Brawnix.core;
 using Brawnix.data;
 using Brawnix.game;
 using Brawnix.ui;
@@ -80,7 +81,10 @@ public sealed class BoostOfferTests : IDisposable
     [Fact]
     public void With_the_default_parameters_each_of_the_three_offers_comes_up_in_the_first_minutes()
     {
-        // Main-screen refreshes, once a second, each dialog closed at once.
+        // Main-screen refreshes, once a second, each dialog closed at once. The chances are drawn, and a
+        // double-hand offer ends the cycle, so an unlucky run can skip double muscle for a while: a fixed
+        // seed keeps the run the same every time.
+        Tools.setRandomSeed(2026);
         var offered = new List<int>();
         for (var second = 1; second <= 900 && offered.Distinct().Count() < 3; second++)
         {
