@@ -58,6 +58,13 @@ if (args.Length > 0 && args[0] == "main-probe")
     return 0;
 }
 
+// The frames of the main screen that allocate, one line each: ... -- main-alloc [FRAMES] [idle|tap|battle]
+if (args.Length > 0 && args[0] == "main-alloc")
+{
+    Brawnix.Benchmarks.Game.MainScreenFrameBenchmarks.AllocatingFrames(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3600, args.Length > 2 ? args[2] : "idle");
+    return 0;
+}
+
 // One start to an interactive main screen, for timing from outside (farm-bench): ... -- cold-start DATA_DIR
 if (args.Length > 1 && args[0] == "cold-start")
 {

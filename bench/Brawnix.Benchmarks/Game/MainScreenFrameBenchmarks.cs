@@ -200,6 +200,44 @@ public class MainScreenFrameBenchmarks
         bench.Cleanup();
     }
 
+    /// <summary>Which frames allocate and how much, after the same warm-up as the probe ("idle", "tap" or "battle"): where to look when bytes/frame is not 0.</summary>
+    public static void AllocatingFrames(int frames, string mode)
+    {
+        var bench = new MainScreenFrameBenchmarks();
+        bench.Setup();
+        if (mode == "battle")
+        {
+            bench.EnterDuel();
+        }
+
+        long total = 0;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (mode == "idle")
+            {
+                bench.pointerDown = false;
+                bench.host.Step();
+            }
+            else
+            {
+                bench.Frame();
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                total += bytes;
+                allocating++;
+                Console.WriteLine($"frame {i} (engine {bench.host.Runtime.Time.TotalSeconds:0.000} s, battle step {mgrGame.currBattleStep}): {bytes} B");
+            }
+        }
+
+        Console.WriteLine($"{frames} frames ({mode}): {allocating} allocated, {total} B in all, {(double)total / frames:0.0} B/frame");
+        bench.Cleanup();
+    }
+
     // One frame; every 7.5 frames (8 a second at 60 fps) the pointer goes down for a frame.
     private void Frame()
     {

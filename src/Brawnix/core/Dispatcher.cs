@@ -104,21 +104,22 @@ public sealed class Dispatcher
         }
     }
 
+    // Kept free of exception handling (the lock lives in its own method) so it inlines into the raiser.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void DispatchEventImm(string eventId, object? data)
     {
-        if (eventId == null)
-        {
-            // As on the queued path: an event without a name reaches nobody.
-            return;
-        }
-
         if (isSync)
         {
             HandleEvent(eventId, data);
             return;
         }
 
+        DispatchLocked(eventId, data);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DispatchLocked(string eventId, object? data)
+    {
         lock (m_EventListeners)
         {
             HandleEvent(eventId, data);
@@ -128,13 +129,36 @@ public sealed class Dispatcher
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void HandleEvent(string eventId, object? data)
     {
-        // The same event is often raised many times in a row (clicks, progress): its list is kept at hand.
-        var list = ReferenceEquals(eventId, lastEventId) ? lastList : FindByReference(eventId);
+        // The same event is often raised many times in a row (clicks, progress): its list is kept at
+        // hand, and only a different name writes the cache (an unchanged one costs no store).
+        var list = lastList;
+        if (!ReferenceEquals(eventId, lastEventId) || list == null)
+        {
+            list = Find(eventId);
+            if (list == null)
+            {
+                return;
+            }
+        }
+
+        Deliver(list, data);
+    }
+
+    // A name not raised just before: by reference, then by text. An event without a name reaches nobody.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private EventList? Find(string? eventId)
+    {
+        if (eventId == null)
+        {
+            return null;
+        }
+
+        var list = FindByReference(eventId);
         if (list == null)
         {
             if (!m_EventListeners.TryGetValue(eventId, out list))
             {
-                return;
+                return null;
             }
 
             RememberReference(eventId, list);
@@ -142,9 +166,10 @@ public sealed class Dispatcher
 
         lastEventId = eventId;
         lastList = list;
-        Deliver(list, data);
+        return list;
     }
 
+    // The whole walk is guarded once: a throwing handler ends this delivery, as it always has.
     private static void Deliver(EventList list, object? data)
     {
         try
@@ -185,17 +210,7 @@ public sealed class Dispatcher
             var (id, data) = m_EventsMid.dequeue();
             if (id != null)
             {
-                if (isSync)
-                {
-                    HandleEvent(id, data);
-                }
-                else
-                {
-                    lock (m_EventListeners)
-                    {
-                        HandleEvent(id, data);
-                    }
-                }
+                DispatchEventImm(id, data);
             }
         }
     }

@@ -51,7 +51,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     /// <summary>Ad-point eligibility used by the boost offers; tests replace it.</summary>
     internal static Func<string, bool> isAdActive = defaultIsAdActive;
 
-    private static readonly Func<string> EncodeRecord = () => JsonMapper.ToJson(saveInfo);
+    private static readonly RecordValueSource EncodeRecord = output => JsonMapper.WriteJson(output, saveInfo);
 
     static mgrGame() => GameStatics.Register(resetState);
 
