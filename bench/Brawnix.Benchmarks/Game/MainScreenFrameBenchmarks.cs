@@ -210,6 +210,13 @@ public class MainScreenFrameBenchmarks
             bench.EnterDuel();
         }
 
+        if (mode == "battle")
+        {
+            // One duel: its countdown runs out after DuelFrames.
+            frames = Math.Min(frames, DuelFrames);
+        }
+
+        Console.WriteLine("measuring");
         long total = 0;
         var allocating = 0;
         for (var i = 0; i < frames; i++)

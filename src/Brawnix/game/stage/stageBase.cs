@@ -58,7 +58,6 @@ public partial class stageBase : Behaviour, IEventListener
 
     private playerObjectScript? playerScript;
     private Camera? eye;
-    private string lastMaxLabelSource = "";
     private float lastMaxLabelHeight = float.NaN;
     private float lastCurrLabelHeight = float.NaN;
     private bool saleCompleted = true;
@@ -89,6 +88,21 @@ public partial class stageBase : Behaviour, IEventListener
     /// <summary>"1_32Q" for 1.32: the label text of a height.</summary>
     public static string formatMarker(float height) =>
         height.ToString(MarkerPattern, CultureInfo.InvariantCulture).Replace(".", "_", StringComparison.Ordinal) + "Q";
+
+    /// <summary><see cref="formatMarker(float)"/> into <paramref name="into"/> (at least 48 characters); the length written.</summary>
+    public static int formatMarker(float height, Span<char> into)
+    {
+        if (!height.TryFormat(into[..^1], out var n, MarkerPattern, CultureInfo.InvariantCulture))
+        {
+            var text = formatMarker(height);
+            text.CopyTo(into);
+            return text.Length;
+        }
+
+        into[..n].Replace('.', '_');
+        into[n] = 'Q';
+        return n + 1;
+    }
 
     public Vector3 cameraTargetAt(float increasedHeight) =>
         mainCameraObjectOriginPos + (cameraForward() * cameraBackAt(increasedHeight));
@@ -323,15 +337,16 @@ public partial class stageBase : Behaviour, IEventListener
         if (maxHeightScript != null && maxHeightHolderObject is { ActiveSelf: true } && record != lastMaxLabelHeight)
         {
             lastMaxLabelHeight = record;
-            lastMaxLabelSource = formatMarker(record);
-            maxHeightScript.numberValue = lastMaxLabelSource;
+            Span<char> label = stackalloc char[48];
+            maxHeightScript.setNumber(label[..formatMarker(record, label)]);
         }
 
         var current = mgrGame.getCurrHeight();
         if (currHeightScript != null && currHeightHolderObject is { ActiveSelf: true } && current != lastCurrLabelHeight)
         {
             lastCurrLabelHeight = current;
-            currHeightScript.numberValue = formatMarker(current);
+            Span<char> label = stackalloc char[48];
+            currHeightScript.setNumber(label[..formatMarker(current, label)]);
         }
     }
 
