@@ -55,10 +55,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int OneShotsPlayed { get; private set; }
 
-    /// <summary>What was started, oldest first: the last <see cref="PlayedKept"/> at most, so a long headless run does not grow it.</summary>
-    public List<string> Played { get; } = [];
+    /// <summary>What was started, oldest first: the last <see cref="PlayedKept"/> at most, in room taken once, so a long headless run does not grow it.</summary>
+    public List<string> Played { get; } = new(PlayedKept);
 
-    public const int PlayedKept = 1024;
+    public const int PlayedKept = 256;
 
     public AudioClip? LoadClip(string path) => File.Exists(path) ? new AudioClip(Path.GetFileNameWithoutExtension(path), null, 0f) : null;
 

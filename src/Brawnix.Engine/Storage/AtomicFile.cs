@@ -66,13 +66,12 @@ public static partial class AtomicFile
 
     private static void makeFolder(string path) => Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
 
-    // The same steps as the stream path (create and truncate the temporary file, hold it exclusively,
+    // The same steps as the stream path (create the temporary file, hold it exclusively, truncate it,
     // write, fsync, close, rename over the file), on names kept encoded between writes.
     private static unsafe partial class Native
     {
         private const int O_WRONLY = 0x1;
         private const int O_CREAT = 0x40;
-        private const int O_TRUNC = 0x200;
         private const int O_CLOEXEC = 0x80000;
         private const int Mode0666 = 0x1B6;
         private const int LOCK_EX = 2;
@@ -101,11 +100,11 @@ public static partial class AtomicFile
                 fixed (byte* temp = tempNames[slot])
                 fixed (byte* data = bytes)
                 {
-                    var fd = open(temp, O_WRONLY | O_CREAT | O_TRUNC | O_CLOEXEC, Mode0666);
+                    var fd = open(temp, O_WRONLY | O_CREAT | O_CLOEXEC, Mode0666);
                     if (fd < 0 && Marshal.GetLastPInvokeError() == ENOENT)
                     {
                         makeFolder(path);
-                        fd = open(temp, O_WRONLY | O_CREAT | O_TRUNC | O_CLOEXEC, Mode0666);
+                        fd = open(temp, O_WRONLY | O_CREAT | O_CLOEXEC, Mode0666);
                     }
 
                     if (fd < 0)
@@ -115,9 +114,15 @@ public static partial class AtomicFile
 
                     try
                     {
+                        // Cut to nothing only once it is ours: a temporary file someone holds is left alone.
                         if (flock(fd, LOCK_EX | LOCK_NB) != 0)
                         {
                             throw failure("lock", path + ".tmp");
+                        }
+
+                        if (ftruncate(fd, 0) != 0)
+                        {
+                            throw failure("truncate", path + ".tmp");
                         }
 
                         for (var done = 0; done < bytes.Length;)
@@ -210,6 +215,9 @@ public static partial class AtomicFile
 
         [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
         private static partial int flock(int fd, int operation);
+
+        [LibraryImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
+        private static partial int ftruncate(int fd, long length);
 
         [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
         private static partial nint write(int fd, byte* buffer, nint count);

@@ -25,10 +25,11 @@ public sealed class CustomNumberScript : Behaviour
     private bool forceRedraw = true;
 
     // The value and the value drawn, as characters: a label that follows every lift is set without a string.
-    private char[] value = ['0'];
+    private const int Room = 16;
+    private char[] value = Zero();
     private int valueLength = 1;
     private string? valueText = "0";
-    private char[] drawn = ['0'];
+    private char[] drawn = Zero();
     private int drawnLength = 1;
 
     /// <summary>The characters to draw; setting it is <see cref="setNumber"/>.</summary>
@@ -137,11 +138,45 @@ public sealed class CustomNumberScript : Behaviour
 
     protected override void OnDestroy() => removeGlyphs();
 
+    /// <summary>Makes spare copies until each character has <paramref name="perCharacter"/> of them.</summary>
+    public void reserve(int perCharacter)
+    {
+        if (showNumber == null)
+        {
+            return;
+        }
+
+        foreach (var (c, template) in byChar)
+        {
+            if (!spare.TryGetValue(c, out var stack))
+            {
+                stack = new Stack<GameObject>(perCharacter);
+                spare[c] = stack;
+            }
+
+            while (stack.Count < perCharacter)
+            {
+                var copy = GameObject.World!.Instantiate(template, showNumber);
+                copy.Name = template.Name;
+                copy.SetActive(false);
+                stack.Push(copy);
+            }
+        }
+    }
+
     // A copy made from a template draws its own value.
     protected override void OnCloned()
     {
         value = (char[])value.Clone();
         drawn = (char[])drawn.Clone();
+    }
+
+    // Room for any height marker: a label never grows its buffers while playing.
+    private static char[] Zero()
+    {
+        var buffer = new char[Room];
+        buffer[0] = '0';
+        return buffer;
     }
 
     private static void copyInto(ref char[] buffer, ReadOnlySpan<char> text)

@@ -134,8 +134,14 @@ public partial class stageBase : Behaviour, IEventListener
         ];
     }
 
+    /// <summary>Spare glyphs of each character the height markers keep from the start (digits repeat in a label).</summary>
+    public const int MarkerGlyphsReserved = 4;
+
     protected override void Start()
     {
+        // The markers change with every lift: their glyphs are made now, not one by one while playing.
+        maxHeightScript?.reserve(MarkerGlyphsReserved);
+        currHeightScript?.reserve(MarkerGlyphsReserved);
         var row = db.get_avatar_template_db(baseAvatar.key(mgrGame.getAvatarId()));
         mgrDownload.loadRes<GameObject>(row?.prefab ?? "", template =>
         {
