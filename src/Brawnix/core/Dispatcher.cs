@@ -169,36 +169,68 @@ public sealed class Dispatcher
         return list;
     }
 
-    // The whole walk is guarded once: a throwing handler ends this delivery, as it always has.
+    // The whole walk is guarded once: a throwing handler ends this delivery, as it always has. While
+    // nothing changes the list, it is walked from an array of its nodes (no chain of links to follow);
+    // a handler that adds or unlinks nodes sends the rest of the walk along the links, which is the
+    // order and the reach the links always gave.
     private static void Deliver(EventList list, object? data)
     {
         try
         {
-            var node = list.head;
-            while (node != null)
+            var nodes = list.Snapshot();
+            var version = list.version;
+            for (var i = 0; i < nodes.Length; i++)
             {
+                var node = nodes[i];
                 var listener = node.listener;
                 if (node.stoped || listener == null || !listener.isListenerValid())
                 {
-                    var next = node.next;
-                    node.stoped = true;
-                    node.listener = null;
-                    node.handler = null;
-                    list.Unlink(node);
-                    node = next;
+                    Drop(list, node);
+                    version = list.version;
                     continue;
                 }
 
                 node.handler!(data);
-
-                // Read the successor after the call so nodes appended by the handler are reached.
-                node = node.next;
+                if (list.version != version)
+                {
+                    Walk(list, node.next, data);
+                    return;
+                }
             }
         }
         catch (Exception e)
         {
             Log.Error(e.ToString());
         }
+    }
+
+    // The walk along the links from a node on (the caller guards it).
+    private static void Walk(EventList list, EventNode? node, object? data)
+    {
+        while (node != null)
+        {
+            var listener = node.listener;
+            if (node.stoped || listener == null || !listener.isListenerValid())
+            {
+                var next = node.next;
+                Drop(list, node);
+                node = next;
+                continue;
+            }
+
+            node.handler!(data);
+
+            // Read the successor after the call so nodes appended by the handler are reached.
+            node = node.next;
+        }
+    }
+
+    private static void Drop(EventList list, EventNode node)
+    {
+        node.stoped = true;
+        node.listener = null;
+        node.handler = null;
+        list.Unlink(node);
     }
 
     /// <summary>Delivers every event queued before this call, in order.</summary>
@@ -278,6 +310,30 @@ public sealed class Dispatcher
         public EventNode? tail;
         public int count;
 
+        // Changes with every append and unlink; the array of nodes is made again after one.
+        public int version;
+        private EventNode[] nodes = [];
+        private int nodesVersion;
+
+        /// <summary>The linked nodes in order. A new array after a change, never one rewritten under a walk that holds it.</summary>
+        public EventNode[] Snapshot()
+        {
+            if (nodesVersion != version)
+            {
+                var array = count == 0 ? [] : new EventNode[count];
+                var i = 0;
+                for (var node = head; node != null; node = node.next)
+                {
+                    array[i++] = node;
+                }
+
+                nodes = array;
+                nodesVersion = version;
+            }
+
+            return nodes;
+        }
+
         public void Append(EventNode node)
         {
             node.prev = tail;
@@ -294,6 +350,7 @@ public sealed class Dispatcher
 
             tail = node;
             count++;
+            version++;
         }
 
         public void Unlink(EventNode node)
@@ -325,6 +382,7 @@ public sealed class Dispatcher
             // node.next is kept so an outer delivery standing on this node can go on.
             node.prev = null;
             count--;
+            version++;
         }
     }
 }
