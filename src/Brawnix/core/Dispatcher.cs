@@ -22,8 +22,10 @@ public sealed class Dispatcher
     private readonly string?[] refKeys = new string?[ReferenceSlots];
     private readonly EventList?[] refLists = new EventList?[ReferenceSlots];
     private int refCount;
-    private string? lastEventId;
-    private EventList? lastList;
+    // The last name raised and its list; the name starts as a text of its own that no caller holds,
+    // so the list is set whenever the name matches (a null name never does).
+    private string lastEventId = new('\0', 1);
+    private EventList lastList = new();
 
     public Dispatcher(bool sync) => isSync = sync;
 
@@ -52,7 +54,7 @@ public sealed class Dispatcher
             m_EventListeners[eventId] = list;
         }
 
-        list.Append(new EventNode(listener, handler));
+        list.Append(new EventNode(listener, handler) { owner = list });
     }
 
     public void RegisterCommonEvent(string eventId, IEventHander handler) => RegisterEvent(eventId, Instance, handler);
@@ -132,7 +134,7 @@ public sealed class Dispatcher
         // The same event is often raised many times in a row (clicks, progress): its list is kept at
         // hand, and only a different name writes the cache (an unchanged one costs no store).
         var list = lastList;
-        if (!ReferenceEquals(eventId, lastEventId) || list == null)
+        if (!ReferenceEquals(eventId, lastEventId))
         {
             list = Find(eventId);
             if (list == null)
@@ -141,7 +143,7 @@ public sealed class Dispatcher
             }
         }
 
-        Deliver(list, data);
+        Deliver(list.head, data);
     }
 
     // A name not raised just before: by reference, then by text. An event without a name reaches nobody.
@@ -169,33 +171,26 @@ public sealed class Dispatcher
         return list;
     }
 
-    // The whole walk is guarded once: a throwing handler ends this delivery, as it always has. While
-    // nothing changes the list, it is walked from an array of its nodes (no chain of links to follow);
-    // a handler that adds or unlinks nodes sends the rest of the walk along the links, which is the
-    // order and the reach the links always gave.
-    private static void Deliver(EventList list, object? data)
+    // The whole walk is guarded once: a throwing handler ends this delivery, as it always has. Only the
+    // node and the payload live across the calls (a dead node finds its list through its owner link),
+    // which keeps the walk's frame small: it runs for every raise.
+    private static void Deliver(EventNode? node, object? data)
     {
         try
         {
-            var nodes = list.Snapshot();
-            var version = list.version;
-            for (var i = 0; i < nodes.Length; i++)
+            while (node != null)
             {
-                var node = nodes[i];
                 var listener = node.listener;
                 if (node.stoped || listener == null || !listener.isListenerValid())
                 {
-                    Drop(list, node);
-                    version = list.version;
+                    node = Drop(node);
                     continue;
                 }
 
                 node.handler!(data);
-                if (list.version != version)
-                {
-                    Walk(list, node.next, data);
-                    return;
-                }
+
+                // Read the successor after the call so nodes appended by the handler are reached.
+                node = node.next;
             }
         }
         catch (Exception e)
@@ -204,33 +199,16 @@ public sealed class Dispatcher
         }
     }
 
-    // The walk along the links from a node on (the caller guards it).
-    private static void Walk(EventList list, EventNode? node, object? data)
+    // Unlinks a dead or stopped node; its successor, where the walk goes on.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static EventNode? Drop(EventNode node)
     {
-        while (node != null)
-        {
-            var listener = node.listener;
-            if (node.stoped || listener == null || !listener.isListenerValid())
-            {
-                var next = node.next;
-                Drop(list, node);
-                node = next;
-                continue;
-            }
-
-            node.handler!(data);
-
-            // Read the successor after the call so nodes appended by the handler are reached.
-            node = node.next;
-        }
-    }
-
-    private static void Drop(EventList list, EventNode node)
-    {
+        var next = node.next;
         node.stoped = true;
         node.listener = null;
         node.handler = null;
-        list.Unlink(node);
+        (node.owner as EventList)?.Unlink(node);
+        return next;
     }
 
     /// <summary>Delivers every event queued before this call, in order.</summary>
@@ -310,30 +288,6 @@ public sealed class Dispatcher
         public EventNode? tail;
         public int count;
 
-        // Changes with every append and unlink; the array of nodes is made again after one.
-        public int version;
-        private EventNode[] nodes = [];
-        private int nodesVersion;
-
-        /// <summary>The linked nodes in order. A new array after a change, never one rewritten under a walk that holds it.</summary>
-        public EventNode[] Snapshot()
-        {
-            if (nodesVersion != version)
-            {
-                var array = count == 0 ? [] : new EventNode[count];
-                var i = 0;
-                for (var node = head; node != null; node = node.next)
-                {
-                    array[i++] = node;
-                }
-
-                nodes = array;
-                nodesVersion = version;
-            }
-
-            return nodes;
-        }
-
         public void Append(EventNode node)
         {
             node.prev = tail;
@@ -350,7 +304,6 @@ public sealed class Dispatcher
 
             tail = node;
             count++;
-            version++;
         }
 
         public void Unlink(EventNode node)
@@ -382,7 +335,6 @@ public sealed class Dispatcher
             // node.next is kept so an outer delivery standing on this node can go on.
             node.prev = null;
             count--;
-            version++;
         }
     }
 }
