@@ -22,6 +22,10 @@ public sealed class CustomNumberScript : Behaviour
     private readonly Dictionary<char, Stack<GameObject>> spare = [];
     private readonly Dictionary<char, GameObject> byChar = [];
     private Transform? showNumber;
+    private Transform? plate;
+    private Transform? plateMiddle;
+    private Transform? plateLeft;
+    private Transform? plateRight;
     private bool forceRedraw = true;
 
     // The value and the value drawn, as characters: a label that follows every lift is set without a string.
@@ -68,6 +72,7 @@ public sealed class CustomNumberScript : Behaviour
         copyInto(ref drawn, "0");
         drawnLength = 1;
         removeGlyphs();
+        fitPlate(0);
     }
 
     /// <summary>Glyphs drawn now (for checks and tools).</summary>
@@ -76,6 +81,10 @@ public sealed class CustomNumberScript : Behaviour
     protected override void Awake()
     {
         showNumber = Transform.Find("showNumber");
+        plate = Transform.Find("plate");
+        plateMiddle = plate?.Find("middle");
+        plateLeft = plate?.Find("left");
+        plateRight = plate?.Find("right");
         originNumberObjectDict.Clear();
         byChar.Clear();
         if (Transform.Find("originNumber") is { } origin)
@@ -98,6 +107,7 @@ public sealed class CustomNumberScript : Behaviour
             if (shown.Count > 0)
             {
                 removeGlyphs();
+                fitPlate(0);
             }
 
             return;
@@ -133,6 +143,34 @@ public sealed class CustomNumberScript : Behaviour
 
             glyph.Transform.LocalPosition = new Vector3(left + (j * (w + g)), 0, 0);
             shown.Add(glyph);
+        }
+
+        fitPlate(n == 0 ? 0 : (w * n) + (g * (n - 1)));
+    }
+
+    /// <summary>An optional "plate" behind the digits: its middle stretched to the text, its ends moved out to meet it.</summary>
+    private void fitPlate(float width)
+    {
+        if (plate == null)
+        {
+            return;
+        }
+
+        plate.GameObject.SetActive(width > 0);
+        plate.LocalScale = new Vector3(fontScale);
+        if (plateMiddle != null)
+        {
+            plateMiddle.LocalScale = new Vector3(width, 1, 1);
+        }
+
+        if (plateLeft != null)
+        {
+            plateLeft.LocalPosition = new Vector3(-width / 2, 0, 0);
+        }
+
+        if (plateRight != null)
+        {
+            plateRight.LocalPosition = new Vector3(width / 2, 0, 0);
         }
     }
 
