@@ -28,6 +28,17 @@ def star(cx, cy, r1, r2, n=5, rot=-90):
     return pts
 
 
+def gear(cx, cy, r_out, r_root, teeth, rot=-90):
+    """A cog outline: flat-topped teeth on a round body, as polygon points."""
+    pts = []
+    step = 360 / teeth
+    for i in range(teeth):
+        c = rot + i * step
+        for a, r in ((c - step * 0.5, r_root), (c - step * 0.3, r_root), (c - step * 0.18, r_out), (c + step * 0.18, r_out), (c + step * 0.3, r_root)):
+            pts.append([round(cx + r * math.cos(math.radians(a)), 2), round(cy + r * math.sin(math.radians(a)), 2)])
+    return pts
+
+
 def text(name, x, y, w, h, size, value="", color=WHITE, stroke=None, stroke_size=3, align="center", bold=True, **more):
     node = {"type": "text", "name": name, "x": x, "y": y, "width": w, "height": h, "fontSize": size,
             "bold": bold, "color": color, "align": align, "valign": "middle", "singleLine": True,
@@ -144,8 +155,9 @@ def main_icons():
             {"shape": "polygon", "x": 2, "y": 2, "width": 60, "height": 60, "fill": "#FFE14D",
              "points": [[56, 0], [46, 0], [20, 30], [14, 24], [8, 30], [16, 38], [4, 50], [10, 56], [22, 44], [30, 52], [36, 46], [30, 40], [56, 10]]}]),
         icon("ic_setting", None, [
-            {"shape": "polygon", "x": 4, "y": 4, "width": 56, "height": 56, "fill": WHITE, "points": star(28, 28, 28, 20, 8, -90)},
-            {"shape": "ellipse", "x": 20, "y": 20, "width": 24, "height": 24, "fill": "#6A7290"}]),
+            {"shape": "polygon", "x": 4, "y": 4, "width": 56, "height": 56, "fill": WHITE, "points": gear(28, 28, 28, 21, 8)},
+            {"shape": "ellipse", "x": 19, "y": 19, "width": 26, "height": 26, "fill": "#6A7290"},
+            {"shape": "ellipse", "x": 26, "y": 26, "width": 12, "height": 12, "fill": WHITE}]),
         icon("ic_auto", None, [
             {"shape": "roundRect", "x": 22, "y": 4, "width": 14, "height": 34, "radius": 7, "fill": WHITE},
             {"shape": "roundRect", "x": 14, "y": 26, "width": 38, "height": 34, "radius": 14, "fill": WHITE},
