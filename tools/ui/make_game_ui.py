@@ -384,7 +384,7 @@ def panel_game():
         comp("cc_comAddHight", "CurItemCard", 222, 92),
         comp("cc_comNext", "NextItemPanel", 10, 916),
         comp("cc_buttonSell", "BtnSell", 434, 916),
-        image("ic_pointer", 330, 962, 64, 64, name="cc_nodeGuideBuyNext", touchable=False, visible=False),
+        image("ic_pointer", 400, 936, 64, 64, name="cc_nodeGuideBuyNext", touchable=False, visible=False),
         comp("cc_comMyTitleBar", "TitleBar", 16, 200, visible=False),
         comp("cc_comEnemyTitleBar", "EnemyTitleBar", 340, 200, visible=False),
         comp("cc_comCountDown", "CountDown", 208, 196, visible=False),
