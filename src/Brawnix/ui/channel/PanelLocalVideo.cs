@@ -51,9 +51,6 @@ public sealed class PanelLocalVideo : PanelBase
     /// <summary>Whether the countdown is over and closing pays.</summary>
     public bool isComplete => complete;
 
-    /// <summary>What the card says the video pays for.</summary>
-    public VideoReward? shownReward => reward;
-
     public override void onAddPreLoadRes(TaskManager taskManager)
     {
         ArgumentNullException.ThrowIfNull(taskManager);
