@@ -25,6 +25,9 @@ public sealed class ScenePass : IRenderPass
     /// <summary>Draw calls of the last frame (meshes + shadows).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Meshes uploaded or re-sent to the GPU in the last frame.</summary>
+    public int LastUploads => meshes.UploadsThisFrame;
+
     public DrawList DrawList => list;
 
     public void Load(RenderContext context)
