@@ -52,8 +52,8 @@ public static class MainScreenFps
                 var data = Path.Combine(saved, "run" + r.ToString(CultureInfo.InvariantCulture));
                 CopyFolder(Path.Combine(saved, "save"), data);
                 var shot = pictures == null ? null : Path.Combine(pictures, $"main-fps-game-{r + 1}.png");
-                var game = Game(content, data, frames, shot);
-                var (bare, bareCpu) = Bare(game, frames, pictures == null ? null : Path.Combine(pictures, $"main-fps-bare-{r + 1}.png"));
+                var game = Retry(() => Game(content, data, frames, shot));
+                var (bare, bareCpu) = Retry(() => Bare(game, frames, pictures == null ? null : Path.Combine(pictures, $"main-fps-bare-{r + 1}.png")));
                 results.Add((game, bare, bareCpu));
                 if (r == 0)
                 {
@@ -84,6 +84,26 @@ public static class MainScreenFps
         finally
         {
             Directory.Delete(saved, true);
+        }
+    }
+
+    /// <summary>
+    /// The X server of a shared machine now and then refuses a new window (a loaded Xvfb); such a
+    /// run is started again, up to three times, rather than losing the runs already made.
+    /// </summary>
+    private static T Retry<T>(Func<T> run)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return run();
+            }
+            catch (WindowRefusedException e) when (attempt < 3)
+            {
+                Console.WriteLine($"  ({e.Message}; again)");
+                System.Threading.Thread.Sleep(1000);
+            }
         }
     }
 
@@ -132,11 +152,15 @@ public static class MainScreenFps
             var scene = new ScenePass();
             var driver = new Driver(ui.Root, frames);
             var host = new RaylibHost(runtime, new RaylibHostOptions { TargetFps = 0, BeforeStep = driver.Feed, ScreenshotPath = shot });
-            host.AddPass(new SkyBackdrop());
             host.AddPass(scene);
             ui.AddTo(host);
             host.AddPass(new Capture(driver, scene, ui.Pass, run));
-            host.Run();
+            if (host.Run() == 3)
+            {
+                GameStatics.ResetAll();
+                throw new WindowRefusedException("the game's window could not be opened");
+            }
+
             if (driver.Stamps.Count < frames + 1)
             {
                 throw new InvalidOperationException($"the main screen never ran {frames} frames (phase {driver.Phase}, {driver.Stamps.Count} timed)");
@@ -156,8 +180,18 @@ public static class MainScreenFps
     private static unsafe (double Fps, double CpuMs) Bare(GameRun game, int frames, string? shot)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!DisplayProbe.HasDisplay(out var reason))
+        {
+            throw new WindowRefusedException("the bare loop's window could not be opened: " + reason);
+        }
+
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(game.WindowWidth, game.WindowHeight, "bare");
+        if (!RL.IsWindowReady())
+        {
+            throw new WindowRefusedException("the bare loop's window could not be opened");
+        }
+
         RL.SetTargetFPS(0);
         const int cw = RaylibHostOptions.DesignWidth, ch = RaylibHostOptions.DesignHeight;
         var canvas = RL.LoadRenderTexture(cw, ch);
@@ -339,6 +373,8 @@ public static class MainScreenFps
             return "?";
         }
     }
+
+    private sealed class WindowRefusedException(string message) : Exception(message);
 
     private sealed class GameRun
     {

@@ -157,6 +157,10 @@ public sealed class RaylibHost
                 RL.BeginDrawing();
                 RL.ClearBackground(new Color(0x1B, 0x2A, 0x6B, 0xFF));
                 var lb = Letterbox;
+
+                // The canvas is copied as it is: blending it over the clear colour would cost a read of
+                // every window pixel and let the canvas's alpha (below 1 under see-through drawing) tint the picture.
+                Rlgl.DisableColorBlend();
                 RL.DrawTexturePro(
                     canvas.Texture,
                     new Rectangle(0, 0, options.CanvasWidth, -options.CanvasHeight),
@@ -164,6 +168,8 @@ public sealed class RaylibHost
                     Vector2.Zero,
                     0,
                     Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 RL.EndDrawing();
                 stats.Mark(passes.Count + 1);
 
