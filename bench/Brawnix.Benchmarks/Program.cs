@@ -78,5 +78,15 @@ if (args.Length > 0 && args[0] == "long-session")
     return 0;
 }
 
+// The main screen in the window against a bare raylib loop drawing the same meshes and text, in turn (under Xvfb): ... -- main-fps [FRAMES] [RUNS] [PICTURE_DIR]
+if (args.Length > 0 && args[0] == "main-fps")
+{
+    Brawnix.Benchmarks.Game.MainScreenFps.Run(
+        args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000,
+        args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5,
+        args.Length > 3 ? args[3] : null);
+    return 0;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
