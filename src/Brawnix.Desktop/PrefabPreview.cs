@@ -65,7 +65,10 @@ public static class PrefabPreview
                     if (holder.Director == null)
                     {
                         runtime.Quit();
+                        return;
                     }
+
+                    runtime.Trace.MarkInteractive("preview subject");
                 }
             });
         }
@@ -76,6 +79,7 @@ public static class PrefabPreview
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+            StartupUntilInteractive = true,
         });
         host.AddPass(new ScenePass());
         host.AddPass(new Caption(holder));

@@ -90,6 +90,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+    StartupUntilInteractive = true,
     WindowWidth = settings.WindowWidth,
     WindowHeight = settings.WindowHeight,
     Fullscreen = settings.Fullscreen,

@@ -65,7 +65,7 @@ public sealed class GlyphAtlas
         }
 
         missing.Add(codepoint);
-        AddMissing();
+        AddMissing(null);
         return glyphs.TryGetValue(codepoint, out glyph);
     }
 
@@ -84,12 +84,13 @@ public sealed class GlyphAtlas
 
         if (missing.Count > 0)
         {
-            AddMissing();
+            AddMissing(text);
         }
     }
 
-    private unsafe void AddMissing()
+    private unsafe void AddMissing(string? text)
     {
+        using var timed = Diagnostics.FrameTrace.Time(Diagnostics.TraceKind.Glyphs, text);
         // Each character goes to the first face that has it; one rasteriser call per face.
         foreach (var face in faces)
         {

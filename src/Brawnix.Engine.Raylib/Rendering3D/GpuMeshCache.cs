@@ -50,6 +50,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
+            using var timed = Diagnostics.FrameTrace.Time(Diagnostics.TraceKind.MeshUpload, mesh.Name);
             entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version };
             entries[mesh] = entry;
             UploadsThisFrame++;

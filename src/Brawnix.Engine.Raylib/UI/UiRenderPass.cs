@@ -634,6 +634,7 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private static Texture2D Upload(UITexture tex)
     {
+        using var timed = Diagnostics.FrameTrace.Time(Diagnostics.TraceKind.Texture, tex.Extension);
         Texture2D t = default;
         if (tex.IsRawRgba)
         {
