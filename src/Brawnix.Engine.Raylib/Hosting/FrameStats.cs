@@ -29,6 +29,9 @@ public sealed class FrameStats
     /// <summary>Slow frames kept after start-up (the slowest win when there are more).</summary>
     public const int SlowFramesKept = 40;
 
+    /// <summary>Frames whose traced work took this long are kept too, however long the frame was.</summary>
+    public const float WorkFrameMs = 4f;
+
     /// <summary>Slow frames kept of start-up.</summary>
     public const int StartupSlowFramesKept = 8;
 
@@ -291,12 +294,24 @@ public sealed class FrameStats
 
     private void KeepIfSlow(SlowFrame[] table, long frameNumber, float ms, long bytes, bool firstFrame)
     {
-        if (ms <= SlowFrameMs && !firstFrame)
+        float work = 0;
+        if (trace != null)
+        {
+            foreach (var e in trace.FrameEvents)
+            {
+                work += e.Ms;
+            }
+        }
+
+        // A frame that did loading work is kept even when it was not slow this time (on a quicker machine it may not hide).
+        if (ms <= SlowFrameMs && work < WorkFrameMs && !firstFrame)
         {
             return;
         }
 
-        // A free slot, or else the fastest kept one if this frame is slower.
+        // A free slot, or else the lowest-ranked kept one if this frame ranks higher; work ranks
+        // a frame above an equally slow one that only waited (a loaded machine).
+        var rank = ms + (10 * work);
         var slot = -1;
         for (var i = 0; i < table.Length; i++)
         {
@@ -306,7 +321,7 @@ public sealed class FrameStats
                 break;
             }
 
-            if (table[i].Ms < ms && (slot < 0 || table[i].Ms < table[slot].Ms))
+            if (table[i].Rank < rank && (slot < 0 || table[i].Rank < table[slot].Rank))
             {
                 slot = i;
             }
@@ -319,6 +334,7 @@ public sealed class FrameStats
 
         var f = table[slot];
         f.Used = true;
+        f.Rank = rank;
         f.Frame = frameNumber;
         f.Ms = ms;
         f.AllocatedBytes = bytes;

@@ -13,6 +13,8 @@ public sealed class SlowFrame
 
     public bool Used { get; internal set; }
 
+    internal float Rank { get; set; }
+
     /// <summary>Number of the frame in the run (0 = the first).</summary>
     public long Frame { get; internal set; }
 

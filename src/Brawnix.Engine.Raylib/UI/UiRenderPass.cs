@@ -59,6 +59,7 @@ public sealed partial class UiRenderPass : IRenderPass
         native.Load();
 
         WarmUp(context);
+        HookPackageWarmUp(context);
     }
 
     /// <summary>
@@ -179,6 +180,7 @@ public sealed partial class UiRenderPass : IRenderPass
 
     public void Unload()
     {
+        UnhookPackageWarmUp();
         if (shaderOn)
         {
             RL.UnloadShader(shapeShader);
