@@ -15,7 +15,7 @@ namespace Brawnix.Engine.Raylib.UI;
 public sealed partial class UiRenderPass
 {
     /// <summary>What counters, prices, heights and timers are written with, in every text style a package uses.</summary>
-    public const string NumberCharacters = "0123456789.,:;+-−×x*/%()[]!?KMBTkmbtsSgGQq 万亿秒分时天米级";
+    public const string NumberCharacters = "0123456789.,:;+-×x*/%()[]!?KMBTkmbtsSgGQq 万亿秒分时天米级";
 
     private readonly HashSet<Fonts.GlyphAtlas> warmAtlases = [];
     private RenderContext? warmContext;
