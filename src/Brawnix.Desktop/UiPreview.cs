@@ -30,6 +30,7 @@ public static class UiPreview
         if (Brawnix.ui.UiPreviewScene.knows(url!))
         {
             // The game's own screens open as they do in the game: through the Director, with their code.
+            Brawnix.services.Preloader.enable();
             Brawnix.ui.UiPreviewScene.open(url!);
             return RunWindow(runtime, options, ui, url!, untilShown: true);
         }

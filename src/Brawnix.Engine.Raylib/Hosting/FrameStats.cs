@@ -37,6 +37,7 @@ public sealed class FrameStats
 
     private readonly string[] sections;
     private readonly float[] frameMs = new float[Capacity];
+    private readonly float[] frameCpuMs = new float[Capacity];
     private readonly float[][] sectionMs;
     private readonly float[][] sectionCpuMs;
     private readonly FrameTrace? trace;
@@ -63,6 +64,8 @@ public sealed class FrameStats
     private float worstMs;
     private int over17;
     private int over33;
+    private int cpuOver17;
+    private int cpuOver33;
     private int current;
     private bool inFrame;
 
@@ -234,6 +237,16 @@ public sealed class FrameStats
         trace?.ClearFrame();
 
         frameMs[current] = ms;
+        float cpu = 0;
+        for (var s = 0; s < sectionCpuMs.Length; s++)
+        {
+            cpu += sectionCpuMs[s][current];
+        }
+
+        // The frame's own work, whatever the machine's load did to its wall time.
+        frameCpuMs[current] = cpu;
+        cpuOver17 += cpu > 17f ? 1 : 0;
+        cpuOver33 += cpu > 33f ? 1 : 0;
         allocated[current] = bytes;
         allocTotal += bytes;
         allocMax = Math.Max(allocMax, bytes);
@@ -451,6 +464,14 @@ public sealed class FrameStats
         if (ThreadCpuClock.Available)
         {
             WriteSections(json, "threadCpuMs", sectionCpuMs, n);
+            var (cm, cp, cw) = Percentiles(frameCpuMs, n);
+            json.WriteStartObject("threadCpuFrameMs");
+            json.WriteNumber("median", Round(cm));
+            json.WriteNumber("p99", Round(cp));
+            json.WriteNumber("worst", Round(cw));
+            json.WriteNumber("framesOver17Ms", cpuOver17);
+            json.WriteNumber("framesOver33Ms", cpuOver33);
+            json.WriteEndObject();
         }
 
         json.WriteStartObject("startup");

@@ -41,7 +41,11 @@ public static class Preloader
     /// <summary>Loads asked for in one frame: their files are read side by side and parsed in the next frame.</summary>
     public const int PerFrame = 4;
 
+    /// <summary>Screen classes compiled in one frame.</summary>
+    public const int ClassesPerFrame = 12;
+
     private static Queue<string> queue = new();
+    private static Queue<Type> code = new();
     private static int inFlight;
     private static Timer? pump;
 
@@ -49,6 +53,8 @@ public static class Preloader
     {
         enabled = false;
         queue = new Queue<string>();
+        code = new Queue<Type>();
+        tableTextsAdded = false;
         inFlight = 0;
         pump = null;
     });
@@ -66,10 +72,11 @@ public static class Preloader
         }
 
         Engine.UI.UIConfig.AddWarmUpText("channel", QXSDK.Modules.QXModuleDesktop.DesktopAdCreative.SOURCE);
+        Engine.UI.UIConfig.AddWarmUpText("channel", ui.channel.PanelLocalVideo.READY_TEXT + ui.channel.PanelLocalVideo.WAIT_TEXT);
     }
 
     /// <summary>Items still to load.</summary>
-    public static int left => queue.Count + inFlight;
+    public static int left => queue.Count + inFlight + code.Count;
 
     public static bool isDone => pump == null;
 
@@ -81,17 +88,23 @@ public static class Preloader
             return;
         }
 
-        foreach (var key in PackageKeys)
-        {
-            queue.Enqueue(key);
-        }
-
+        // Templates first: the packages wait for the tables.
         foreach (var key in templates(runtime.ContentDirectory))
         {
             queue.Enqueue(key);
         }
 
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "preloading {0} packages and templates", queue.Count));
+        foreach (var key in PackageKeys)
+        {
+            queue.Enqueue(key);
+        }
+
+        foreach (var type in screenCode())
+        {
+            code.Enqueue(type);
+        }
+
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "preloading {0} packages and templates, compiling {1} screen classes", queue.Count, code.Count));
         pump = Timer.callLoopFrame(step);
     }
 
@@ -117,20 +130,77 @@ public static class Preloader
         return keys;
     }
 
+    /// <summary>The screens' classes (panels, views, their components, the ad channel's): compiled while loading, not when a screen first opens.</summary>
+    public static List<Type> screenCode()
+    {
+        var types = new List<Type>();
+        foreach (var type in typeof(Preloader).Assembly.GetTypes())
+        {
+            var ns = type.Namespace ?? "";
+            if (!type.ContainsGenericParameters && (ns.StartsWith("Brawnix.ui", StringComparison.Ordinal) || ns.StartsWith("QXSDK.Modules", StringComparison.Ordinal)))
+            {
+                types.Add(type);
+            }
+        }
+
+        types.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        return types;
+    }
+
+    private static void compile(Type type)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var method in type.GetMethods(all))
+        {
+            if (!method.IsAbstract && !method.ContainsGenericParameters)
+            {
+                prepare(method.MethodHandle);
+            }
+        }
+
+        foreach (var ctor in type.GetConstructors(all))
+        {
+            if (!ctor.IsStatic)
+            {
+                prepare(ctor.MethodHandle);
+            }
+        }
+    }
+
+    private static void prepare(RuntimeMethodHandle handle)
+    {
+        try
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(handle);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException)
+        {
+            // A method the runtime will not compile ahead (extern, special): it compiles on first call as before.
+        }
+    }
+
     private static void step(Timer timer)
     {
+        // A few classes compiled a frame beside the loads.
+        for (var i = 0; i < ClassesPerFrame && code.TryDequeue(out var type); i++)
+        {
+            compile(type);
+        }
+
         var asked = 0;
         while (asked < PerFrame && queue.TryDequeue(out var key))
         {
             if (key.StartsWith("Assets/Game/fgui/", StringComparison.Ordinal))
             {
-                // A package is drawn once as it registers: one a frame.
-                if (inFlight > 0 || asked > 0)
+                // A package is drawn once as it registers: one a frame, once the tables are in (their names go in too).
+                if (inFlight > 0 || asked > 0 || data.db.allDbs == null)
                 {
                     requeueFirst(key);
                     return;
                 }
 
+                addTableTexts();
                 inFlight++;
                 asked = PerFrame;
                 ResLoader.loadFuiPackageAsync(key, _ => inFlight--);
@@ -143,7 +213,7 @@ public static class Preloader
             }
         }
 
-        if (queue.Count > 0 || inFlight > 0)
+        if (queue.Count > 0 || inFlight > 0 || code.Count > 0)
         {
             return;
         }
@@ -154,6 +224,40 @@ public static class Preloader
         // What loading left behind is collected now, under the cover, not in the first minutes of play.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         Log.Info("preloading done");
+    }
+
+    private static bool tableTextsAdded;
+
+    // Names the screens write from the tables: lifting items (next item card, bag, new item), skins and items.
+    private static void addTableTexts()
+    {
+        if (tableTextsAdded)
+        {
+            return;
+        }
+
+        tableTextsAdded = true;
+        var names = new System.Text.StringBuilder();
+        foreach (var row in (IEnumerable<data.lifting_item_db>?)data.db.get_lifting_item_db_map()?.Values ?? [])
+        {
+            names.Append(row.name);
+        }
+
+        foreach (var row in (IEnumerable<data.avatar_template_db>?)data.db.get_avatar_template_db_map()?.Values ?? [])
+        {
+            names.Append(row.name);
+        }
+
+        foreach (var row in (IEnumerable<data.item_db>?)data.db.get_item_db_map()?.Values ?? [])
+        {
+            names.Append(row.name).Append(row.desc);
+        }
+
+        var text = names.ToString();
+        foreach (var package in (string[])["main", "bag", "skin", "battle"])
+        {
+            Engine.UI.UIConfig.AddWarmUpText(package, text);
+        }
     }
 
     private static void requeueFirst(string key)

@@ -72,13 +72,36 @@ public static class UiPreviewScene
             Log.Info("preview: tables " + (suc ? "loaded" : "missing"));
             if (NeedsEconomy.Contains(packageOfUrl(url)))
             {
-                PreviewEconomy.install(() => show(url));
+                PreviewEconomy.install(() => afterPreload(() => show(url)));
                 return;
             }
 
-            show(url);
+            afterPreload(() => show(url));
         });
         return true;
+    }
+
+    /// <summary>
+    /// In the window the screen opens once the game's preloads are in (its packages drawn, the
+    /// templates its rows show parsed), as it does in the game after the loading screens.
+    /// </summary>
+    private static void afterPreload(Action then)
+    {
+        if (!Preloader.enabled)
+        {
+            then();
+            return;
+        }
+
+        Preloader.start();
+        Timer.callLoopFrame(t =>
+        {
+            if (Preloader.isDone)
+            {
+                t.stop();
+                then();
+            }
+        });
     }
 
     private static void show(string url)
