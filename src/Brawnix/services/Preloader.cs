@@ -47,6 +47,7 @@ public static class Preloader
     private static Queue<string> queue = new();
     private static Queue<Type> code = new();
     private static int inFlight;
+    private static int perFrame = PerFrame;
     private static Timer? pump;
 
     static Preloader() => GameStatics.Register(() =>
@@ -56,6 +57,7 @@ public static class Preloader
         code = new Queue<Type>();
         tableTextsAdded = false;
         inFlight = 0;
+        perFrame = PerFrame;
         pump = null;
     });
 
@@ -80,11 +82,24 @@ public static class Preloader
 
     public static bool isDone => pump == null;
 
-    /// <summary>Queues the packages and templates and loads them one after another, one per frame at most.</summary>
-    public static void start()
+    /// <summary>Queues the templates, the packages and the screens' classes and works through them a few a frame.</summary>
+    /// <param name="templatesOnly">Only the templates, as fast as they read (a preview whose screen loads its own package while it opens).</param>
+    public static void start(bool templatesOnly = false)
     {
         if (!enabled || pump != null || EngineRuntime.Current is not { } runtime)
         {
+            return;
+        }
+
+        perFrame = templatesOnly ? 4 * PerFrame : PerFrame;
+        if (templatesOnly)
+        {
+            foreach (var key in templates(runtime.ContentDirectory))
+            {
+                queue.Enqueue(key);
+            }
+
+            pump = Timer.callLoopFrame(step);
             return;
         }
 
@@ -189,7 +204,7 @@ public static class Preloader
         }
 
         var asked = 0;
-        while (asked < PerFrame && queue.TryDequeue(out var key))
+        while (asked < perFrame && queue.TryDequeue(out var key))
         {
             if (key.StartsWith("Assets/Game/fgui/", StringComparison.Ordinal))
             {
@@ -202,7 +217,7 @@ public static class Preloader
 
                 addTableTexts();
                 inFlight++;
-                asked = PerFrame;
+                asked = perFrame;
                 ResLoader.loadFuiPackageAsync(key, _ => inFlight--);
             }
             else if (!ResLoader.isCached<GameObject>(key))

@@ -82,8 +82,8 @@ public static class UiPreviewScene
     }
 
     /// <summary>
-    /// In the window the screen opens once the game's preloads are in (its packages drawn, the
-    /// templates its rows show parsed), as it does in the game after the loading screens.
+    /// In the window the screen opens once the game's templates are in (the avatars and items its
+    /// rows show), as it does in the game after the loading screens.
     /// </summary>
     private static void afterPreload(Action then)
     {
@@ -93,7 +93,7 @@ public static class UiPreviewScene
             return;
         }
 
-        Preloader.start();
+        Preloader.start(templatesOnly: true);
         Timer.callLoopFrame(t =>
         {
             if (Preloader.isDone)
