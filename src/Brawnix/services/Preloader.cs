@@ -269,9 +269,21 @@ public static class Preloader
         }
 
         var text = names.ToString();
-        foreach (var package in (string[])["main", "bag", "skin", "battle"])
+        foreach (var package in (string[])["main", "bag", "skin", "battle", "channel"])
         {
             Engine.UI.UIConfig.AddWarmUpText(package, text);
+        }
+
+        // The video card's copy for every ad point; the channel package registered before the tables, so it is drawn again.
+        foreach (var point in data.db.get_adv_db_map()?.Keys ?? Enumerable.Empty<string>())
+        {
+            var reward = ui.channel.VideoReward.forPoint(point, null);
+            Engine.UI.UIConfig.AddWarmUpText("channel", reward.title + reward.desc + reward.cta + reward.waitText);
+        }
+
+        if (Engine.UI.UIPackage.GetByName("channel") is { } channel)
+        {
+            Engine.UI.UIConfig.PackageAdded?.Invoke(channel);
         }
     }
 
