@@ -45,6 +45,7 @@ public static class PrefabPreview
 
         // Templates come through the asset-bundle manager, as the game loads them; the scene is built when all arrived.
         var holder = new Holder();
+        var scenePass = new ScenePass();
         var itemKey = Value(options, "--item") ?? DefaultItem;
         var wanted = keys.Count == 1 && itemKey != "none" ? [.. keys, itemKey] : keys;
         var loaded = new Dictionary<string, GameObject?>(StringComparer.Ordinal);
@@ -65,7 +66,10 @@ public static class PrefabPreview
                     if (holder.Director == null)
                     {
                         runtime.Quit();
+                        return;
                     }
+
+                    ShowNextFrame(runtime, holder.Director.GameObject, scenePass);
                 }
             });
         }
@@ -76,10 +80,38 @@ public static class PrefabPreview
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+            StartupUntilInteractive = true,
         });
-        host.AddPass(new ScenePass());
+        host.AddPass(scenePass);
         host.AddPass(new Caption(holder));
         return host.Run();
+    }
+
+    /// <summary>
+    /// The frame that loaded the templates is the loading frame: the subject's meshes (its own
+    /// deformed copies too) go to the GPU now, and it shows from the next frame on, the first one
+    /// the figures count.
+    /// </summary>
+    private static void ShowNextFrame(EngineRuntime runtime, GameObject stage, ScenePass scenePass)
+    {
+        foreach (var body in stage.GetComponentsInChildren<DeformableMeshRenderer>(true))
+        {
+            // A weight makes the body's own copy now rather than when it first bulks up.
+            if (body.BlendShapeCount > 0 && body.GetBlendShapeWeight(0) == 0)
+            {
+                body.SetBlendShapeWeight(0, 0.01f);
+            }
+        }
+
+        scenePass.Prepare(stage);
+        stage.SetActive(false);
+
+        // Posted from the load, the first post runs later in this frame and the second in the next.
+        runtime.MainThread.Post(() => runtime.MainThread.Post(() =>
+        {
+            stage.SetActive(true);
+            runtime.Trace.MarkInteractive("preview subject");
+        }));
     }
 
     /// <summary>Content keys for a key or a pattern with "*" in its file name.</summary>

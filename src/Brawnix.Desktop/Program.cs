@@ -83,6 +83,7 @@ var ui = Brawnix.Engine.Raylib.UI.RaylibUi.Install(runtime, options.Extra.GetVal
 Brawnix.desktop.PlayKeys.Install(runtime);
 var settings = Brawnix.Desktop.DesktopSettings.Load(runtime.PersistentDataPath);
 Brawnix.Desktop.DesktopKeys.Install(runtime, settings);
+Brawnix.services.Preloader.enable();
 BrawnixGame.Boot(runtime);
 
 var host = new RaylibHost(runtime, new RaylibHostOptions
@@ -90,6 +91,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+    StartupUntilInteractive = true,
     WindowWidth = settings.WindowWidth,
     WindowHeight = settings.WindowHeight,
     Fullscreen = settings.Fullscreen,

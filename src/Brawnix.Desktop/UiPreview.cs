@@ -30,8 +30,9 @@ public static class UiPreview
         if (Brawnix.ui.UiPreviewScene.knows(url!))
         {
             // The game's own screens open as they do in the game: through the Director, with their code.
+            Brawnix.services.Preloader.enable();
             Brawnix.ui.UiPreviewScene.open(url!);
-            return RunWindow(runtime, options, ui, url!);
+            return RunWindow(runtime, options, ui, url!, untilShown: true);
         }
 
         var path = Path.Combine(runtime.ContentDirectory, "Assets", "Game", "fgui", package, package);
@@ -62,7 +63,7 @@ public static class UiPreview
         return RunWindow(runtime, options, ui, url!);
     }
 
-    private static int RunWindow(EngineRuntime runtime, EngineOptions options, RaylibUi ui, string url)
+    private static int RunWindow(EngineRuntime runtime, EngineOptions options, RaylibUi ui, string url, bool untilShown = false)
     {
         var frames = options.Frames;
         if (frames == 0 && options.ScreenshotPath != null)
@@ -76,6 +77,9 @@ public static class UiPreview
             Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
             FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+
+            // A game screen loads over frames: its start-up lasts until it is shown.
+            StartupUntilInteractive = untilShown,
         });
         host.AddPass(new SkyBackdrop());
         ui.AddTo(host);

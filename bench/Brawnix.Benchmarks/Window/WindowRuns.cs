@@ -30,6 +30,14 @@ public static class WindowRuns
         ("frames that allocated, 2nd half", ["framesThatAllocatedSecondHalf"]),
         ("gen0 collections", ["gcCollections", "gen0"]),
         ("first frame ms", ["firstFrameMs"]),
+        ("frame thread CPU p99 ms", ["threadCpuFrameMs", "p99"]),
+        ("frame thread CPU worst ms", ["threadCpuFrameMs", "worst"]),
+        ("frames thread CPU > 17 ms", ["threadCpuFrameMs", "framesOver17Ms"]),
+        ("start-up frames", ["startup", "frames"]),
+        ("start-up worst ms", ["startup", "worstMs"]),
+        ("glyph adds after start-up", ["workAfterStartup", "glyphs", "count"]),
+        ("mesh uploads after start-up", ["workAfterStartup", "meshUpload", "count"]),
+        ("templates after start-up", ["workAfterStartup", "template", "count"]),
     ];
 
     public static int Run(string[] args)
@@ -129,15 +137,25 @@ public static class WindowRuns
         {
             Console.WriteLine($"  CPU ms {part.Name + " (mean)",-19} {Spread(results.Select(r => Read(r, ["cpuMs", part.Name, "mean"])))}");
         }
+
+        // The thread's own CPU time beside the wall times above: where they part, the thread waited for a core.
+        if (results[0].TryGetProperty("threadCpuMs", out var threadCpu))
+        {
+            foreach (var part in threadCpu.EnumerateObject())
+            {
+                Console.WriteLine($"  thread CPU ms {part.Name + " (mean / p99)",-19} {Spread(results.Select(r => Read(r, ["threadCpuMs", part.Name, "mean"])))} | {Spread(results.Select(r => Read(r, ["threadCpuMs", part.Name, "p99"])))}");
+            }
+        }
     }
 
     public static double Read(JsonElement e, string[] path)
     {
         foreach (var p in path)
         {
-            if (!e.TryGetProperty(p, out e))
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(p, out e))
             {
-                return double.NaN;
+                // Work of a kind that did not happen is none of it.
+                return path[0] == "workAfterStartup" ? 0 : double.NaN;
             }
         }
 

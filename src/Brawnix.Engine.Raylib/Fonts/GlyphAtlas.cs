@@ -65,7 +65,7 @@ public sealed class GlyphAtlas
         }
 
         missing.Add(codepoint);
-        AddMissing();
+        AddMissing([]);
         return glyphs.TryGetValue(codepoint, out glyph);
     }
 
@@ -84,12 +84,15 @@ public sealed class GlyphAtlas
 
         if (missing.Count > 0)
         {
-            AddMissing();
+            AddMissing(text);
         }
     }
 
-    private unsafe void AddMissing()
+    private unsafe void AddMissing(ReadOnlySpan<char> text)
     {
+        // The text is named only when frame figures are kept, and only here, where new glyphs are made anyway.
+        var trace = Diagnostics.FrameTrace.Current;
+        using var timed = trace is { Enabled: true } ? trace.Begin(Diagnostics.TraceKind.Glyphs, new string(text)) : default;
         // Each character goes to the first face that has it; one rasteriser call per face.
         foreach (var face in faces)
         {

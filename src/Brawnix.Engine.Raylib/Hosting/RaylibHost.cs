@@ -104,7 +104,9 @@ public sealed class RaylibHost
         }
 
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
-        var stats = new FrameStats(["update", .. passes.Select(SectionName), "present"]);
+        // What ran in each frame is kept for the figures' slow frames; it costs a few timestamps a frame.
+        runtime.Trace.Enabled = true;
+        var stats = new FrameStats(["update", .. passes.Select(SectionName), "present"], runtime.Trace, options.StartupUntilInteractive);
         Stats = stats;
         context.Stats = stats;
         foreach (var pass in passes)
@@ -193,6 +195,11 @@ public sealed class RaylibHost
             if (options.ScreenshotPath is { } path && !SaveCanvas(canvas, path))
             {
                 exitCode = 4;
+            }
+
+            foreach (var line in stats.DescribeSlowFrames(options.FrameStatsPath != null ? 12 : 3))
+            {
+                runtime.Logger.Info(line);
             }
 
             if (options.FrameStatsPath is { } statsPath && !WriteStats(stats, statsPath))

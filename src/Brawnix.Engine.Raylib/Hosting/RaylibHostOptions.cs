@@ -39,6 +39,12 @@ public sealed class RaylibHostOptions
     /// <summary>Runs before each engine frame, after the window's input was read: a scripted player's hands go here.</summary>
     public Action<EngineRuntime>? BeforeStep { get; set; }
 
+    /// <summary>
+    /// Start-up, reported apart in the frame figures, runs until the engine's trace is marked
+    /// interactive (the game's main screen, a preview's subject) instead of the first frame alone.
+    /// </summary>
+    public bool StartupUntilInteractive { get; set; }
+
     /// <summary>Frame cap; 0 = uncapped (benchmarks).</summary>
     public int? TargetFps { get; set; }
 }

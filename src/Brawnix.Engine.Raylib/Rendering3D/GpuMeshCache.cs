@@ -53,6 +53,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
+            using var timed = Diagnostics.FrameTrace.Time(Diagnostics.TraceKind.MeshUpload, mesh.Name);
             entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Opaque = AllOpaque(mesh.Colors) };
             entries[mesh] = entry;
             UploadsThisFrame++;

@@ -44,6 +44,22 @@ public sealed class ScenePass : IRenderPass
         RL.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
     }
 
+    /// <summary>
+    /// Sends the meshes below <paramref name="root"/> to the GPU now, deformed copies included (a
+    /// loading step), so their first drawn frame does not upload them. Needs the window.
+    /// </summary>
+    public void Prepare(Scene.GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.RenderMesh is { } mesh)
+            {
+                meshes.Get(mesh);
+            }
+        }
+    }
+
     public void Draw(RenderContext context)
     {
         RenderScene.Of(context.Runtime).Build(context.Runtime, list);

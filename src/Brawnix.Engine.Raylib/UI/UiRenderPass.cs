@@ -59,6 +59,7 @@ public sealed partial class UiRenderPass : IRenderPass
         native.Load();
 
         WarmUp(context);
+        HookPackageWarmUp(context);
     }
 
     /// <summary>
@@ -179,6 +180,7 @@ public sealed partial class UiRenderPass : IRenderPass
 
     public void Unload()
     {
+        UnhookPackageWarmUp();
         if (shaderOn)
         {
             RL.UnloadShader(shapeShader);
@@ -634,6 +636,7 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private static Texture2D Upload(UITexture tex)
     {
+        using var timed = Diagnostics.FrameTrace.Time(Diagnostics.TraceKind.Texture, tex.Extension);
         Texture2D t = default;
         if (tex.IsRawRgba)
         {

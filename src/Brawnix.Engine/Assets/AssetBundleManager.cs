@@ -1,3 +1,4 @@
+using Brawnix.Engine.Diagnostics;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Runtime;
 using Brawnix.Engine.Scene;
@@ -263,6 +264,7 @@ public sealed class AssetBundleManager : IFrameSystem
 
         try
         {
+            using var timed = runtime.Trace.Begin(KindOf(ext), key);
             return loader(name, bytes);
         }
         catch (Exception e)
@@ -272,6 +274,14 @@ public sealed class AssetBundleManager : IFrameSystem
             return null;
         }
     }
+
+    private static TraceKind KindOf(string extension) => extension.ToLowerInvariant() switch
+    {
+        ".prefab" => TraceKind.Template,
+        ".app" => TraceKind.Scene,
+        ".png" or ".jpg" or ".jpeg" or ".bmp" or ".tga" => TraceKind.Texture,
+        _ => Audio.AudioAssets.Extensions.Contains(extension, StringComparer.OrdinalIgnoreCase) ? TraceKind.Sound : TraceKind.Asset,
+    };
 
     private static GameObject? LoadTemplate(string name, byte[] bytes)
     {

@@ -1,3 +1,4 @@
+using Brawnix.Engine.Diagnostics;
 using Brawnix.Engine.Input;
 using Brawnix.Engine.Logging;
 using Brawnix.Engine.Routines;
@@ -79,6 +80,9 @@ public sealed class EngineRuntime : IDisposable
     public World World { get; }
 
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>What work ran in the current frame, and when start-up ended (read by a window's frame figures).</summary>
+    public FrameTrace Trace { get; } = new();
 
     public string PersistentDataPath { get; }
 

@@ -86,6 +86,7 @@ public sealed partial class World
     /// <summary>Copies a template (or a live object) into this world under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
     {
+        using var timed = Runtime.Trace.Begin(Diagnostics.TraceKind.Instantiate, original.Name);
         var copy = ObjectCloner.Clone(original);
         var originalWorld = original.IsDetached ? null : (System.Numerics.Vector3?)original.Transform.Position;
         var position = originalWorld ?? original.Transform.LocalPosition;
@@ -259,6 +260,7 @@ public sealed partial class World
         }
 
         pendingScene = null;
+        using var timed = Runtime.Trace.Begin(Diagnostics.TraceKind.Scene, scene.Name);
         foreach (var root in roots.ToArray())
         {
             if (!root.KeepAlive)

@@ -71,6 +71,16 @@ public sealed class DrawListBuilder
         EmitChildren(root, state);
     }
 
+    /// <summary>The draw list of a node that is not under the root (a warm-up draw), at the root's scale.</summary>
+    public void Build(GComponent node, float contentScale)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        commands.Clear();
+        clips.Clear();
+        var state = new DrawState(Matrix3x2.CreateScale(contentScale), 1f, false, 0f);
+        EmitChildren(node, state);
+    }
+
     public void AddShape(in DrawState state, Shape shape, float x, float y, float w, float h, Color color)
     {
         var c = Base(DrawKind.Shape, state);

@@ -54,6 +54,29 @@ public static class UIConfig
     /// <summary>Reads the system clipboard for paste into text inputs (Ctrl+V); set by the backend, none headless.</summary>
     public static Func<string?>? ClipboardReader { get; set; }
 
+    /// <summary>
+    /// Called with each package as it is registered: the backend draws its items once while the
+    /// game is loading, so their glyphs and pictures are ready before a screen first shows.
+    /// </summary>
+    public static Action<UIPackage>? PackageAdded { get; set; }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> WarmTexts = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Text the game will write into a package's fields at run time (ad copy, tips): the package's
+    /// warm-up prepares its characters in every text style the package uses. Register before the
+    /// package loads.
+    /// </summary>
+    public static void AddWarmUpText(string packageName, string text)
+    {
+        ArgumentNullException.ThrowIfNull(packageName);
+        ArgumentNullException.ThrowIfNull(text);
+        WarmTexts.AddOrUpdate(packageName, text, (_, had) => had.Contains(text, StringComparison.Ordinal) ? had : had + "\n" + text);
+    }
+
+    /// <summary>The run-time text registered for a package ("" when none).</summary>
+    public static string WarmUpText(string packageName) => WarmTexts.GetValueOrDefault(packageName, "");
+
     /// <summary>Pointer travel (design pixels) after which a press becomes a drag and no longer clicks.</summary>
     public static float DragThreshold { get; set; } = 12f;
 }

@@ -28,11 +28,15 @@ public static class UIObjectFactory
     public static void SetLoaderExtension<T>()
         where T : GLoader, new() => loaderFactory = static () => new T();
 
-    internal static GLoader NewLoader() => loaderFactory?.Invoke() ?? new GLoader();
+    /// <summary>Set while a warm-up copy is built: the toolkit's own classes only, no game code runs.</summary>
+    [ThreadStatic]
+    internal static bool Plain;
+
+    internal static GLoader NewLoader() => (Plain ? null : loaderFactory?.Invoke()) ?? new GLoader();
 
     internal static GComponent NewComponent(PackageItem item)
     {
-        if (Extensions.TryGetValue(item.Url, out var make))
+        if (!Plain && Extensions.TryGetValue(item.Url, out var make))
         {
             return make();
         }

@@ -147,7 +147,13 @@ public sealed class UIPackage
             return null;
         }
 
-        return Packages.GetOrAdd(name, pkg);
+        var added = Packages.GetOrAdd(name, pkg);
+        if (added == pkg)
+        {
+            UIConfig.PackageAdded?.Invoke(pkg);
+        }
+
+        return added;
     }
 
     public static UIPackage? GetByName(string name) => Packages.TryGetValue(name, out var p) ? p : null;
@@ -213,6 +219,24 @@ public sealed class UIPackage
     public PackageItem? GetItem(string name) => items.TryGetValue(name, out var i) ? i : null;
 
     public GObject? CreateObject(string itemName) => GetItem(itemName) is { } item ? CreateObject(item) : null;
+
+    /// <summary>
+    /// A copy of an item built from the toolkit's own classes only (no registered game class, no
+    /// game loader): for drawing it once while loading, never for showing.
+    /// </summary>
+    public GObject? CreatePlainObject(PackageItem item)
+    {
+        var was = UIObjectFactory.Plain;
+        UIObjectFactory.Plain = true;
+        try
+        {
+            return CreateObject(item);
+        }
+        finally
+        {
+            UIObjectFactory.Plain = was;
+        }
+    }
 
     public GObject? CreateObject(PackageItem item)
     {

@@ -100,6 +100,9 @@ public sealed partial class Main : Behaviour
         Log.Info("------------------ startGame ------------------");
         setUpUi();
         enterScene();
+
+        // Side by side with the splash list: every screen's package and every template, behind the loading screens.
+        Preloader.start();
     }
 
     public void enterScene()

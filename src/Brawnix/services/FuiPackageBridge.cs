@@ -20,7 +20,12 @@ public static class FuiPackageBridge
         // Image files named by the package sit next to its description in the content folder.
         var content = EngineRuntime.Current?.ContentDirectory;
         var folder = content == null ? null : Path.GetFullPath(Path.Combine(content, Path.GetDirectoryName(path) ?? ""));
-        var package = UIPackage.AddPackageFromJson(description.Text, folder);
+        UIPackage? package;
+        using (Engine.Diagnostics.FrameTrace.Time(Engine.Diagnostics.TraceKind.Package, path))
+        {
+            package = UIPackage.AddPackageFromJson(description.Text, folder);
+        }
+
         if (package == null)
         {
             Log.Warning("UI package could not be registered: " + path);

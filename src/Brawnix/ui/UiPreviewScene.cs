@@ -72,13 +72,36 @@ public static class UiPreviewScene
             Log.Info("preview: tables " + (suc ? "loaded" : "missing"));
             if (NeedsEconomy.Contains(packageOfUrl(url)))
             {
-                PreviewEconomy.install(() => show(url));
+                PreviewEconomy.install(() => afterPreload(() => show(url)));
                 return;
             }
 
-            show(url);
+            afterPreload(() => show(url));
         });
         return true;
+    }
+
+    /// <summary>
+    /// In the window the screen opens once the game's templates are in (the avatars and items its
+    /// rows show), as it does in the game after the loading screens.
+    /// </summary>
+    private static void afterPreload(Action then)
+    {
+        if (!Preloader.enabled)
+        {
+            then();
+            return;
+        }
+
+        Preloader.start(templatesOnly: true);
+        Timer.callLoopFrame(t =>
+        {
+            if (Preloader.isDone)
+            {
+                t.stop();
+                then();
+            }
+        });
     }
 
     private static void show(string url)
@@ -87,6 +110,7 @@ public static class UiPreviewScene
         {
             case "ui://base/ViewTipItem":
                 mgrAlert.alertText("金币不足!");
+                shown(true);
                 Timer.callLater(0.25f, () => mgrAlert.alertText("获得 100 金币 +100 coins"));
                 Timer.callLater(0.5f, () => mgrAlert.alertText("这是一条很长很长的提示文字，它比屏幕还要宽，所以会缩小到刚好放得下 — long tips shrink to fit"));
                 Timer.callLater(0.6f, () => mgrAlert.alertText("金币不足!"));
@@ -97,7 +121,7 @@ public static class UiPreviewScene
                 mgrAlert.alertText("视频还没准备好，请稍后再试");
                 Director.openPanel<PanelDialog>(
                     new DialogContext { title = "提示 Tip", desc = "确定要退出游戏吗？\nQuit the game?", onYes = () => Log.Info("preview: yes"), onNo = () => Log.Info("preview: no") },
-                    null);
+                    shown);
                 return;
             case "ui://PanelGuide/PanelGuide":
                 var target = new Engine.UI.GGraph { Name = "demoTarget" };
@@ -106,16 +130,19 @@ public static class UiPreviewScene
                 target.SetPosition(178, 640);
                 Director.openPanel<guide.PanelGuide>(
                     new guide.PanelGuideContext { target = target, extraArena = 10, content = "点击这里举重，长肌肉！\nTap here to lift", widget = new System.Numerics.Vector2(0.5f, 0.45f) },
-                    null);
+                    shown);
                 return;
             case "ui://main/PanelItemGet":
-                Director.openPanel<PanelItemGet>(new ItemInfo { itemId = "2", count = 1000, cb = () => Log.Info("preview: got it") }, null);
+                Director.openPanel<PanelItemGet>(new ItemInfo { itemId = "2", count = 1000, cb = () => Log.Info("preview: got it") }, shown);
                 return;
         }
 
         if (Panels.TryGetValue(url, out var make))
         {
-            Director.openPanelInstance(make(), null);
+            Director.openPanelInstance(make(), shown);
         }
     }
+
+    // The screen is up: the preview's start-up is over (the frame figures start here).
+    private static void shown(bool suc) => Engine.Runtime.EngineRuntime.Current?.Trace.MarkInteractive("preview screen");
 }

@@ -150,7 +150,12 @@ public abstract class ViewBase : GComponent, IView, IEventListener
             return;
         }
 
-        var node = item.Owner.CreateObject(item) as GComponent;
+        GComponent? node;
+        using (Engine.Diagnostics.FrameTrace.Time(Engine.Diagnostics.TraceKind.Panel, viewName))
+        {
+            node = item.Owner.CreateObject(item) as GComponent;
+        }
+
         if (node == null)
         {
             failed(callback);
@@ -171,6 +176,7 @@ public abstract class ViewBase : GComponent, IView, IEventListener
                     return;
                 }
 
+                using var timed = Engine.Diagnostics.FrameTrace.Time(Engine.Diagnostics.TraceKind.Panel, viewName);
                 onResourceLoaded(node);
                 callback?.Invoke(true);
                 onCreate();

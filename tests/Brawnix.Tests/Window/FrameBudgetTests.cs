@@ -24,7 +24,10 @@ public class FrameBudgetTests
             Assert.True(result.ExitCode == 0, result.Output);
             using var doc = JsonDocument.Parse(File.ReadAllText(statsFile));
             var stats = doc.RootElement;
-            Assert.Equal(399, stats.GetProperty("frames").GetInt64());
+            // Start-up (the loading frames, up to the subject's first) is apart; every later frame counts.
+            var startup = stats.GetProperty("startup").GetProperty("frames").GetInt64();
+            Assert.InRange(startup, 1, 3);
+            Assert.Equal(400 - startup, stats.GetProperty("frames").GetInt64());
 
             // The pop-in and the first round of animations may fill caches once; the second half allocates nothing.
             var last = stats.GetProperty("lastFrameThatAllocated").GetInt64();

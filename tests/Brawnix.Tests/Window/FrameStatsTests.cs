@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Brawnix.Engine.Diagnostics;
 using Brawnix.Engine.Raylib.Hosting;
 
 namespace Brawnix.Tests.Window;
@@ -95,6 +96,130 @@ public class FrameStatsTests
         {
             Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
         }
+    }
+
+    /// <summary>Frames of the given lengths on a trace: <paramref name="interactiveAt"/> is the frame whose update marks the screen interactive, <paramref name="work"/> what ran in which frame.</summary>
+    private static FrameStats FeedTraced(double[] frameMs, int interactiveAt, params (int Frame, TraceKind Kind, string Name, double Ms)[] work)
+    {
+        var trace = new FrameTrace { Enabled = true };
+        var stats = new FrameStats(["update", "Ui", "present"], trace, untilInteractive: true);
+        long now = 1_000_000;
+        for (var i = 0; i < frameMs.Length; i++)
+        {
+            stats.BeginFrame(now, 0);
+            foreach (var w in work.Where(w => w.Frame == i))
+            {
+                trace.Add(w.Kind, w.Name, w.Ms);
+            }
+
+            if (i == interactiveAt)
+            {
+                trace.MarkInteractive("main screen");
+            }
+
+            stats.Mark(0, now + Ticks(frameMs[i] * 0.5));
+            stats.Mark(1, now + Ticks(frameMs[i] * 0.6));
+            stats.Mark(2, now + Ticks(frameMs[i]));
+            now += Ticks(frameMs[i]);
+        }
+
+        stats.Finish(now, 0);
+        return stats;
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(3, 4, 4)]
+    [InlineData(9, 10, 10)]
+    public void start_up_runs_to_the_frame_marked_interactive_and_is_reported_apart(int interactiveAt, long startupFrames, long interactiveFrame)
+    {
+        // Loading frames of 120 ms; the screen, once it takes play, runs at 16 ms with one 30 ms frame.
+        double[] frames = [.. Enumerable.Range(0, 10).Select(i => i <= interactiveAt ? 120.0 : 16.0), .. Enumerable.Repeat(16.0, 98), 30];
+        var stats = FeedTraced(frames, interactiveAt);
+        Assert.Equal(startupFrames, stats.StartupFrames);
+        Assert.Equal(interactiveFrame, stats.InteractiveFrame);
+        Assert.Equal(frames.Length - startupFrames, stats.Frames);
+        Assert.Equal(30, stats.WorstMs, 0.01f);
+        Assert.Equal(16, stats.Recent((int)stats.Frames).Median, 0.01f);
+    }
+
+    [Fact]
+    public void a_run_that_never_becomes_interactive_is_all_start_up()
+    {
+        var stats = FeedTraced([.. Enumerable.Repeat(40.0, 20)], interactiveAt: -1);
+        Assert.Equal(20, stats.StartupFrames);
+        Assert.Equal(-1, stats.InteractiveFrame);
+        Assert.Equal(0, stats.Frames);
+    }
+
+    [Fact]
+    public void slow_frames_keep_what_ran_in_them_and_the_work_after_start_up_is_totalled()
+    {
+        var stats = FeedTraced(
+            [200, 16, 16, 45, 16, 16, 25, 16],
+            interactiveAt: 1,
+            (0, TraceKind.Template, "Assets/Game/res/stage/stage01.prefab", 150),
+            (3, TraceKind.Glyphs, "金币不足!", 20),
+            (3, TraceKind.MeshUpload, "body", 0.5),
+            (3, TraceKind.MeshUpload, "body", 0.5),
+            (6, TraceKind.Texture, "ad.png", 6));
+
+        var slow = stats.SlowFrames.ToList();
+        Assert.Equal([3L, 6L], slow.Select(f => f.Frame));
+        Assert.Equal(45, slow[0].Ms, 0.01f);
+        Assert.Equal(22.5f, slow[0].WallMs[0], 0.01f);
+        var events = slow[0].Events.Take(slow[0].EventCount).ToList();
+        Assert.Equal([new TraceEvent(TraceKind.Glyphs, "金币不足!", 20, 1), new TraceEvent(TraceKind.MeshUpload, "body", 1, 2)], events);
+
+        // The loading frame is start-up's, with its template.
+        var startup = Assert.Single(stats.StartupSlowFrames);
+        Assert.Equal(0, startup.Frame);
+        Assert.Equal(TraceKind.Template, startup.Events[0].Kind);
+
+        var path = Path.Combine(Directory.CreateTempSubdirectory("brawnix-stats-").FullName, "stats.json");
+        try
+        {
+            stats.Write(path);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            Assert.Equal(2, root.GetProperty("startup").GetProperty("frames").GetInt64());
+            Assert.Equal("main screen", root.GetProperty("startup").GetProperty("endsAt").GetString());
+            var work = root.GetProperty("workAfterStartup");
+            Assert.Equal(["meshUpload", "glyphs", "texture"], work.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(2, work.GetProperty("meshUpload").GetProperty("count").GetInt64());
+            Assert.Equal("金币不足!", root.GetProperty("slowFrames")[0].GetProperty("events")[0].GetProperty("name").GetString());
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+
+    [Fact]
+    public void a_frame_keeps_a_bounded_number_of_events_and_folds_the_rest()
+    {
+        var trace = new FrameTrace { Enabled = true };
+        var names = Enumerable.Range(0, 40).Select(i => "mesh" + i).ToArray();
+        foreach (var name in names)
+        {
+            trace.Add(TraceKind.MeshUpload, name, 1);
+        }
+
+        Assert.Equal(FrameTrace.MaxEventsPerFrame, trace.FrameEvents.Length);
+        var last = trace.FrameEvents[^1];
+        Assert.Equal(FrameTrace.MoreName, last.Name);
+        Assert.Equal(40 - (FrameTrace.MaxEventsPerFrame - 1), last.Count);
+        Assert.Equal(40, trace.TotalCount(TraceKind.MeshUpload));
+
+        // Off, nothing is kept.
+        var off = new FrameTrace();
+        using (off.Begin(TraceKind.Template, "x"))
+        {
+        }
+
+        off.Add(TraceKind.Glyphs, "y", 3);
+        Assert.Equal(0, off.FrameEvents.Length);
+        Assert.Equal(0, off.TotalCount(TraceKind.Glyphs));
     }
 
     [Fact]

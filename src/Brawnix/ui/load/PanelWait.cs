@@ -58,6 +58,13 @@ public sealed class PanelWait : PanelBase
             return;
         }
 
+        // The cover stays until the preloads are in: the screens must not build them on first use.
+        if (!Brawnix.services.Preloader.isDone)
+        {
+            Timer.callLater(0.05f, tryFinish, this);
+            return;
+        }
+
         bFading = true;
         if (imageLoading != null)
         {

@@ -116,6 +116,7 @@ public sealed partial class PanelGame : PanelBase
         boostTimer = Timer.callLoop(1f, refreshTimer, this);
         startBannerLift();
         mgrGame.tryAlertOfflineIncomeDialog();
+        watchForInteractive();
     }
 
     public override void Dispose()
