@@ -115,30 +115,26 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private void DrawCommands(RenderContext context)
     {
-        var cmds = builder.Commands;
-        if (shaderOn)
+        var cmds = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(builder.Commands);
+        var start = 0;
+        for (var i = 0; i <= cmds.Length; i++)
         {
-            // One shader for the whole pass: textured quads (raylib's depth, always negative) and shape quads share draws.
-            RL.BeginShaderMode(shapeShader);
-        }
+            if (i < cmds.Length && cmds[i].Kind is not (DrawKind.PushClip or DrawKind.PopClip or DrawKind.Native))
+            {
+                continue;
+            }
 
-        for (var i = 0; i < cmds.Count; i++)
-        {
-            var c = cmds[i];
+            // Clips and 3D objects end a run: what is between them may be drawn in any order that keeps overlaps in order.
+            DrawRun(cmds, start, i);
+            start = i + 1;
+            if (i == cmds.Length)
+            {
+                break;
+            }
+
+            ref readonly var c = ref cmds[i];
             switch (c.Kind)
             {
-                case DrawKind.Shape:
-                    DrawShape(c.Shape!, c.Transform, c.X, c.Y, c.Width, c.Height, c.Color, c);
-                    break;
-                case DrawKind.Picture:
-                    DrawPicture(c);
-                    break;
-                case DrawKind.Text:
-                    text.Draw(c);
-                    break;
-                case DrawKind.Caret:
-                    FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
-                    break;
                 case DrawKind.Native:
                     DrawNative(c, context);
                     break;
@@ -171,9 +167,25 @@ public sealed partial class UiRenderPass : IRenderPass
         }
 
         Rlgl.SetTexture(0);
-        if (shaderOn)
+        UseShader(Ink.None);
+    }
+
+    private void DrawOne(in DrawCommand c)
+    {
+        switch (c.Kind)
         {
-            RL.EndShaderMode();
+            case DrawKind.Shape:
+                DrawShape(c.Shape!, c.Transform, c.X, c.Y, c.Width, c.Height, c.Color, c);
+                break;
+            case DrawKind.Picture:
+                DrawPicture(c);
+                break;
+            case DrawKind.Text:
+                text.Draw(c);
+                break;
+            case DrawKind.Caret:
+                FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
+                break;
         }
     }
 
@@ -556,17 +568,27 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private void BeginShapes()
     {
-        // The glyph page's white corner where there is one: shapes and text then share draw calls.
-        var page = fonts.Page;
-        if (page.Texture.Id != 0)
+        if (shaderOn)
         {
-            BeginBatch(page.Texture.Id);
-            Rlgl.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
+            // The shape shader reads no texture: raylib's own white one keeps shapes in one draw call,
+            // and a point far inside any box makes the shader take the colours as they are.
+            BeginBatch(shapesTexture.Id);
+            Rlgl.TexCoord2f(-UiShapeShader.Inside, -UiShapeShader.Inside);
         }
         else
         {
-            BeginBatch(shapesTexture.Id);
-            Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+            // The glyph page's white corner where there is one: shapes and text then share draw calls.
+            var page = fonts.Page;
+            if (page.Texture.Id != 0)
+            {
+                BeginBatch(page.Texture.Id);
+                Rlgl.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
+            }
+            else
+            {
+                BeginBatch(shapesTexture.Id);
+                Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+            }
         }
 
         lastColour = new Color(0, 0, 0, 0);
