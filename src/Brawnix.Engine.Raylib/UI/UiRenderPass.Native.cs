@@ -30,12 +30,12 @@ public sealed partial class UiRenderPass
             return;
         }
 
-        UseShader(Ink.Textured);
+        UseShader(UiInk.Textured);
         Rlgl.DrawRenderBatchActive();
 
         var clip = clips.Count > 0 ? clips.Peek() : (0f, 0f, (float)context.CanvasWidth, (float)context.CanvasHeight);
         native.Draw(holder, rect, clip, context.CanvasWidth, context.CanvasHeight, context.Runtime.Time.FrameCount);
-        ink = Ink.None;
+        ink = UiInk.None;
 
         // Back to the clip the UI was drawing in (the next run picks its shader).
         if (clips.Count > 0)

@@ -167,7 +167,7 @@ public sealed partial class UiRenderPass : IRenderPass
         }
 
         Rlgl.SetTexture(0);
-        UseShader(Ink.None);
+        UseShader(UiInk.None);
     }
 
     private void DrawOne(in DrawCommand c)
@@ -293,12 +293,14 @@ public sealed partial class UiRenderPass : IRenderPass
     }
 
     /// <summary>
-    /// Four quarter quads whose fragments measure their distance to the rounded box (inset as the
+    /// Two half quads whose fragments measure their distance to the rounded box (inset as the
     /// polygon outline is) and fade over <paramref name="feather"/>. Everything is passed in units of
-    /// the feather, so the shader's edge is always "distance 0.5 to -0.5".
+    /// the feather, so the shader's edge is always "distance 0.5 to -0.5"; a box too big to pack is
+    /// drawn as a polygon.
     /// </summary>
     private void Box(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
     {
+        float ox = x, oy = y, ow = w, oh = h;
         x += inset;
         y += inset;
         w -= inset * 2;
@@ -318,40 +320,46 @@ public sealed partial class UiRenderPass : IRenderPass
         var k = 1f / feather;
         var hw = w / 2f;
         var hh = h / 2f;
-        var c = new Vector2(x + hw, y + hh);
-        var b = new Vector2(hw - r, hh - r) * k;
+        var z = UiShapeShader.Pack((hh - r) * k, r * k);
+        if (z < 0)
+        {
+            FillPolygon(m, Outline(s, ox, oy, ow, oh, inset), top, bottom, y0, gh, feather);
+            return;
+        }
+
+        var cx = x + hw;
+        var cy = y + hh;
+        var bx = (hw - r) * k;
         var e = (feather * 0.5f) + (0.5f / pixelScale);
-        float left = c.X - hw - e, right = c.X + hw + e, topY = c.Y - hh - e, bottomY = c.Y + hh + e;
+        float left = cx - hw - e, right = cx + hw + e, topY = cy - hh - e, bottomY = cy + hh + e;
         var cTop = Extrapolate(top, bottom, (topY - y0) / gh);
-        var cMid = Extrapolate(top, bottom, (c.Y - y0) / gh);
         var cBottom = Extrapolate(top, bottom, (bottomY - y0) / gh);
 
-        // Four quarters, mirrored about the centre: within each, |p| - b is linear, so the texture
-        // coordinate carries it and the depth carries the radius.
-        var z = r * k;
+        // Halves mirrored about the centre line: across each, |x| - half width is linear, so the
+        // texture coordinate carries it with the height from the centre; the depth packs the rest.
+        var uOut = ((hw + e) * k) - bx;
+        var vOut = (hh + e) * k;
         Rlgl.Begin(Quads);
-        BoxQuad(m, c, b, k, z, left, topY, c.X, c.Y, cTop, cMid);
-        BoxQuad(m, c, b, k, z, c.X, topY, right, c.Y, cTop, cMid);
-        BoxQuad(m, c, b, k, z, left, c.Y, c.X, bottomY, cMid, cBottom);
-        BoxQuad(m, c, b, k, z, c.X, c.Y, right, bottomY, cMid, cBottom);
+        BoxHalf(m, z, left, cx, uOut, -bx, topY, bottomY, vOut, cTop, cBottom);
+        BoxHalf(m, z, cx, right, -bx, uOut, topY, bottomY, vOut, cTop, cBottom);
         Rlgl.End();
     }
 
-    private static void BoxQuad(in Matrix3x2 m, Vector2 c, Vector2 b, float k, float z, float x0, float y0, float x1, float y1, Color top, Color bottom)
+    private static void BoxHalf(in Matrix3x2 m, float z, float x0, float x1, float u0, float u1, float y0, float y1, float v, Color top, Color bottom)
     {
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        BoxVertex(m, c, b, k, z, x0, y0);
+        BoxVertex(m, z, x0, y0, u0, -v);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        BoxVertex(m, c, b, k, z, x0, y1);
-        BoxVertex(m, c, b, k, z, x1, y1);
+        BoxVertex(m, z, x0, y1, u0, v);
+        BoxVertex(m, z, x1, y1, u1, v);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        BoxVertex(m, c, b, k, z, x1, y0);
+        BoxVertex(m, z, x1, y0, u1, -v);
     }
 
-    private static void BoxVertex(in Matrix3x2 m, Vector2 c, Vector2 b, float k, float z, float x, float y)
+    private static void BoxVertex(in Matrix3x2 m, float z, float x, float y, float u, float v)
     {
         var q = Vector2.Transform(new Vector2(x, y), m);
-        Rlgl.TexCoord2f((MathF.Abs(x - c.X) * k) - b.X, (MathF.Abs(y - c.Y) * k) - b.Y);
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(q.X, q.Y, z);
     }
 
@@ -552,7 +560,14 @@ public sealed partial class UiRenderPass : IRenderPass
             lastColour = c;
         }
 
-        Rlgl.Vertex2f(q.X, q.Y);
+        if (shaderOn)
+        {
+            Rlgl.Vertex3f(q.X, q.Y, UiShapeShader.PolygonDepth);
+        }
+        else
+        {
+            Rlgl.Vertex2f(q.X, q.Y);
+        }
     }
 
     /// <summary>
@@ -573,7 +588,7 @@ public sealed partial class UiRenderPass : IRenderPass
             // The shape shader reads no texture: raylib's own white one keeps shapes in one draw call,
             // and a point far inside any box makes the shader take the colours as they are.
             BeginBatch(shapesTexture.Id);
-            Rlgl.TexCoord2f(-UiShapeShader.Inside, -UiShapeShader.Inside);
+            Rlgl.TexCoord2f(-UiShapeShader.Inside, 0);
         }
         else
         {
