@@ -4,7 +4,14 @@ namespace Brawnix.Engine.Raylib.UI;
 public enum UiInk : byte
 {
     None,
+
+    /// <summary>Rounded boxes and circles from a distance field, other shapes as polygons.</summary>
     Shapes,
+
+    /// <summary>Vertex colours only: plain rectangles as polygons.</summary>
+    Flat,
+
+    /// <summary>Text and pictures: raylib's own shader.</summary>
     Textured,
 }
 

@@ -14,12 +14,21 @@ public sealed partial class UiRenderPass
 
     internal static UiInk InkOf(in DrawCommand c) => c.Kind switch
     {
-        DrawKind.Shape or DrawKind.Caret => UiInk.Shapes,
+        DrawKind.Caret => UiInk.Flat,
+        DrawKind.Shape when IsPlainRect(c.Shape!) => UiInk.Flat,
+        DrawKind.Shape => UiInk.Shapes,
         DrawKind.Picture when c.Drawing is { Width: > 0, Height: > 0 } => UiInk.Shapes,
         DrawKind.Picture when c.Texture != null => UiInk.Textured,
         DrawKind.Text => UiInk.Textured,
         _ => UiInk.None,
     };
+
+    /// <summary>
+    /// A rectangle without rounding or soft shadow: its polygon (two quads and a fading ring) is as
+    /// exact as the distance field and its fragments cost a fraction (full-screen masks, backgrounds).
+    /// </summary>
+    private static bool IsPlainRect(Shape s) =>
+        s.ShadowColor.A == 0 && (s.Kind == ShapeKind.Rect || (s.Kind == ShapeKind.RoundRect && s.Radius <= 0.5f) || (s.Kind == ShapeKind.Polygon && s.Points is not { Length: >= 3 }));
 
     private void UseShader(UiInk wanted)
     {
@@ -32,6 +41,10 @@ public sealed partial class UiRenderPass
         if (wanted == UiInk.Shapes)
         {
             RL.BeginShaderMode(shapeShader);
+        }
+        else if (wanted == UiInk.Flat)
+        {
+            RL.BeginShaderMode(flatShader);
         }
         else
         {
@@ -48,8 +61,9 @@ public sealed partial class UiRenderPass
         {
             for (var i = from; i < to; i++)
             {
-                UseShader(InkOf(cmds[i]) == UiInk.Shapes ? UiInk.Shapes : UiInk.Textured);
-                DrawOne(cmds[i]);
+                var kind = InkOf(cmds[i]) is UiInk.None ? UiInk.Textured : InkOf(cmds[i]);
+                UseShader(kind);
+                DrawOne(cmds[i], kind);
             }
 
             return;
@@ -77,7 +91,7 @@ public sealed partial class UiRenderPass
             UseShader(drawRuns.InkOf(r));
             for (var d = drawRuns.First(r); d >= 0; d = drawRuns.Next(d))
             {
-                DrawOne(cmds[commandOf[d]]);
+                DrawOne(cmds[commandOf[d]], drawRuns.InkOf(r));
             }
         }
     }

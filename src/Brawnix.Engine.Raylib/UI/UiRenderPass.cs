@@ -31,6 +31,10 @@ public sealed partial class UiRenderPass : IRenderPass
     private Color lastColour;
     private float pixelScale = 1f;
     private Shader shapeShader;
+    private Shader flatShader;
+
+    // Set while a command of flat ink draws: its layers are polygons (their edge a ring that fades out).
+    private bool flatNow;
     private bool shaderOn;
 
     public UiRenderPass(GRoot root, FontService fonts)
@@ -101,7 +105,16 @@ public sealed partial class UiRenderPass : IRenderPass
             return;
         }
 
+        var flat = RL.LoadShaderFromMemory(UiShapeShader.FlatVertex, UiShapeShader.FlatFragment);
+        if (flat.Id == 0 || flat.Id == Rlgl.GetShaderIdDefault())
+        {
+            RL.UnloadShader(sh);
+            Log.Warning("UI flat shader unavailable: shapes are drawn as polygons");
+            return;
+        }
+
         shapeShader = sh;
+        flatShader = flat;
         shaderOn = true;
     }
 
@@ -170,8 +183,9 @@ public sealed partial class UiRenderPass : IRenderPass
         UseShader(UiInk.None);
     }
 
-    private void DrawOne(in DrawCommand c)
+    private void DrawOne(in DrawCommand c, UiInk ink)
     {
+        flatNow = ink == UiInk.Flat;
         switch (c.Kind)
         {
             case DrawKind.Shape:
@@ -194,6 +208,7 @@ public sealed partial class UiRenderPass : IRenderPass
         if (shaderOn)
         {
             RL.UnloadShader(shapeShader);
+            RL.UnloadShader(flatShader);
             shaderOn = false;
         }
 
@@ -282,7 +297,7 @@ public sealed partial class UiRenderPass : IRenderPass
     /// <summary>One layer of a shape (shadow, edge, line or fill): a shader quad where it can be, else a polygon.</summary>
     private void Layer(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
     {
-        if (shaderOn && IsBox(s, w, h))
+        if (shaderOn && !flatNow && IsBox(s, w, h))
         {
             Box(s, m, x, y, w, h, inset, top, bottom, y0, gh, feather);
         }
