@@ -28,6 +28,9 @@ public static class StagePreview
     public const string Option = "--preview-stage";
     public const string StageKey = "Assets/Game/res/stage/stage01.prefab";
 
+    /// <summary>Where the game screen's top cards (height bar, item in use) end, in canvas pixels.</summary>
+    public const float GameScreenTopCardsBottom = 196f;
+
     public static bool Requested(EngineOptions options) => options.Extra.ContainsKey(Option);
 
     public static int Run(EngineOptions options, EngineRuntime runtime)
@@ -90,6 +93,11 @@ public static class StagePreview
             }
 
             driver.Stage = runtime.World.Instantiate(template).GetComponent<stageBase>();
+            if (driver.Stage != null)
+            {
+                // As on the game screen: the height labels keep under its top cards.
+                driver.Stage.labelTopLimit = GameScreenTopCardsBottom;
+            }
         });
         return driver;
     }

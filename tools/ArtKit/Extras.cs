@@ -17,10 +17,19 @@ internal static class Extras
         yield return ("Assets/Game/res/prefab/earth.prefab", N.Template("earth", Earth()));
     }
 
-    /// <summary>The 3D number label; <paramref name="fields"/> overrides the label's settings (colour, scale).</summary>
-    public static N CustomNumber(string name = "CustomNumber", JsonObject? fields = null)
+    /// <summary>
+    /// The 3D number label; <paramref name="fields"/> overrides the label's settings (colour, scale).
+    /// With a <paramref name="plate"/> colour the digits sit on a rounded plate of that colour with a
+    /// white rim, which the label stretches to the number's width: readable over any scenery.
+    /// </summary>
+    public static N CustomNumber(string name = "CustomNumber", JsonObject? fields = null, string? plate = null)
     {
         var root = new N(name).Beh("CustomNumberScript", fields);
+        if (plate != null)
+        {
+            root.Add(Plate(plate));
+        }
+
         var origin = new N("originNumber") { Active = false };
         var segments = new Dictionary<char, string>
         {
@@ -37,6 +46,28 @@ internal static class Extras
         root.Add(origin);
         root.Add(new N("showNumber"));
         return root;
+    }
+
+    // Unscaled glyph units: a glyph is 0.3 high; the plate is half again as high, its ends are half discs.
+    private const float PlateHalfHeight = 0.25f;
+    private const float PlateRim = 0.045f;
+
+    /// <summary>"middle" is one unit wide and stretched by the label, "left" and "right" are moved to its ends.</summary>
+    private static N Plate(string colour)
+    {
+        var material = new JsonObject { ["color"] = "#FFFFFF", ["lit"] = false };
+        var plate = new N("plate") { Pos = V(0, 0, -0.05f) };
+        plate.Add(new N("middle").Mesh(material,
+            Box(V(1, 2 * PlateHalfHeight, 0.02f), V(0, 0, 0), colour),
+            Box(V(1, 2 * (PlateHalfHeight + PlateRim), 0.02f), V(0, 0, -0.015f), Pal.White)));
+        foreach (var side in new[] { "left", "right" })
+        {
+            plate.Add(new N(side).Mesh(material.DeepClone().AsObject(),
+                Cyl(PlateHalfHeight, 0.02f, V(0, 0, 0), colour, rot: V(90, 0, 0), seg: 20, smooth: false),
+                Cyl(PlateHalfHeight + PlateRim, 0.02f, V(0, 0, -0.015f), Pal.White, rot: V(90, 0, 0), seg: 20, smooth: false)));
+        }
+
+        return plate;
     }
 
     private static (Vector3 Centre, Vector3 Size) Segment(char s)
@@ -79,7 +110,7 @@ internal static class Extras
         foreach (var (c, s) in strokes)
         {
             // A dark outline behind each white stroke keeps the label readable over sky and grass.
-            parts.Add(RBox(s + V(0.03f, 0.03f, 0.03f), 0.02f, c + V(0, 0, -0.012f), "#2B3A67", seg: 4, smooth: false));
+            parts.Add(RBox(s + V(0.05f, 0.05f, 0.03f), 0.025f, c + V(0, 0, -0.012f), "#1B2A6B", seg: 4, smooth: false));
             parts.Add(RBox(s + V(0, 0, 0.03f), 0.015f, c, Pal.White, seg: 4, smooth: false));
         }
 

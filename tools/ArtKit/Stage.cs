@@ -20,8 +20,13 @@ internal static class Stage
     private const float RigPitch = -25.67f;
     private const float EyePitch = -11.63f;
 
-    // The labels' holders sit 2 m up (above a big head too); the labels hang just over a 1.3 m lifter's head.
+    // The labels' holders sit 2 m up (above a big head too); the labels hang just over a 1.3 m lifter's
+    // head, each under a "hang" node that the stage lowers onto the hair as the lifter grows and the
+    // camera brings the head up under the top of the screen.
     private const float LabelDrop = -0.58f;
+
+    // The height labels' glyph scale: digits about 0.11 m high on a 1.3 m lifter, on a dark plate.
+    private const float LabelScale = 0.36f;
 
     // The platform's top is the lifter's floor (y = 0).
     private const float GroundY = -0.65f;
@@ -200,7 +205,9 @@ internal static class Stage
 
         // A bobbing gold pointer over the lifter's head (above the height label).
         var nameWord = new N("nameWord") { Id = "nameWord", Pos = V(0, 2, 0) };
-        nameWord.Add(new N("pointer") { Pos = V(0, LabelDrop + 0.34f, 0) }.Beh("StageSpinScript", new JsonObject { ["bobHeight"] = 0.05, ["bobPeriod"] = 1.2 }).Mesh(
+        var nameHang = new N("hang");
+        nameWord.Add(nameHang);
+        nameHang.Add(new N("pointer") { Pos = V(0, LabelDrop + 0.34f, 0) }.Beh("StageSpinScript", new JsonObject { ["bobHeight"] = 0.05, ["bobPeriod"] = 1.2 }).Mesh(
             new JsonObject { ["color"] = "#FFFFFF", ["lit"] = false },
             Prism([new Vector2(0, -0.08f), new Vector2(0.11f, 0.1f), new Vector2(-0.11f, 0.1f)], 0.05f, V(0, 0, 0), "#9A4D00"),
             Prism([new Vector2(0, -0.05f), new Vector2(0.08f, 0.085f), new Vector2(-0.08f, 0.085f)], 0.07f, V(0, 0, 0), Pal.Gold)));
@@ -230,10 +237,12 @@ internal static class Stage
 
         var current = new N("currHeight") { Id = "currHeight" };
         var currentLabel = new N("label") { Pos = V(0, 2, 0) };
-        var currentNumber = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = 0.32, ["numberColor"] = "#FFFFFF" });
+        var currentHang = new N("hang");
+        currentLabel.Add(currentHang);
+        var currentNumber = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = LabelScale, ["numberColor"] = "#FFFFFF" }, plate: Pal.Navy);
         currentNumber.Pos = V(0, LabelDrop, 0);
         currentNumber.Id = "currHeightLabel";
-        currentLabel.Add(currentNumber);
+        currentHang.Add(currentNumber);
         current.Add(currentLabel);
         role.Add(current);
         return role;
@@ -243,13 +252,15 @@ internal static class Stage
     {
         var marker = new N("maxHeight") { Id = "maxHeight" };
         var label = new N("label") { Pos = V(0, 2, 0) };
-        var number = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = 0.32, ["numberColor"] = "#FFD23F" });
+        var hang = new N("hang");
+        label.Add(hang);
+        var number = Extras.CustomNumber("number", new JsonObject { ["fontScale"] = LabelScale, ["numberColor"] = "#FFD23F" }, plate: Pal.Navy);
         number.Pos = V(0, LabelDrop, 0);
         number.Id = "maxHeightLabel";
-        label.Add(number);
+        hang.Add(number);
 
         // A gold crown over the record height.
-        label.Add(new N("crown") { Pos = V(0, LabelDrop + 0.15f, 0), Scale = V(0.7f, 0.7f, 0.7f) }.Mesh(
+        hang.Add(new N("crown") { Pos = V(0, LabelDrop + 0.17f, 0), Scale = V(0.7f, 0.7f, 0.7f) }.Mesh(
             new JsonObject { ["color"] = "#FFFFFF", ["lit"] = false },
             Prism([new Vector2(-0.1f, -0.07f), new Vector2(0.1f, -0.07f), new Vector2(0.12f, 0.07f), new Vector2(-0.12f, 0.07f)], 0.04f, V(0, 0, 0), Pal.Gold),
             Ball(0.025f, V(-0.12f, 0.08f, 0), Pal.Yellow, seg: 6, rings: 4),

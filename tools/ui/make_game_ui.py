@@ -287,16 +287,25 @@ def main_items():
             comp("cc_buttonAdGetNext", "BtnAdNext", 0, 108),
             comp("cc_buttonMoneyGetNext", "BtnMoneyNext", 162, 108),
         ]},
-        {"type": "component", "name": "TitleBar", "width": 220, "height": 70, "children": [
-            graph("pill", 0, 0, 220, 70, shape="roundRect", radius=35, fill="#2B2F45CC", line="#FFE14D", lineSize=3, shadow=SHADOW),
-            image("ui://base/icon_muscle", 6, 6, 58, 58),
-            text("labelMyMuslce", 66, 4, 146, 62, 34, "0", stroke="#1B2A6B", stroke_size=3.5),
+        # The duel's two scores sit at the bottom, under their own lifters (the player stands on the
+        # right of the stage, the rival on the left), so neither covers a face; the chip says whose it is.
+        {"type": "component", "name": "TitleBar", "width": 230, "height": 92, "children": [
+            graph("pill", 0, 22, 230, 70, shape="roundRect", radius=35, fill="#1B4FB8E6", line=WHITE, lineSize=3, shadow=SHADOW),
+            image("ui://base/icon_muscle", 6, 28, 58, 58),
+            text("labelMyMuslce", 66, 26, 154, 62, 34, "0", stroke="#0E2A6B", stroke_size=3.5),
+            graph("chip", 150, 0, 70, 38, shape="roundRect", radius=19, fill="#3A86FF", line=WHITE, lineSize=3),
+            text("chipText", 150, 0, 70, 38, 26, "我", stroke="#0E2A6B", stroke_size=3),
         ]},
-        {"type": "component", "name": "EnemyTitleBar", "width": 220, "height": 70, "children": [
-            graph("pill", 0, 0, 220, 70, shape="roundRect", radius=35, fill="#7A1010CC", line="#FF7A7A", lineSize=3, shadow=SHADOW),
-            image("ui://base/icon_muscle", 156, 6, 58, 58),
-            text("labelEnemyMuslce", 8, 4, 146, 62, 34, "0", stroke="#4A0A0A", stroke_size=3.5),
+        {"type": "component", "name": "EnemyTitleBar", "width": 230, "height": 92, "children": [
+            graph("pill", 0, 22, 230, 70, shape="roundRect", radius=35, fill="#B82525E6", line=WHITE, lineSize=3, shadow=SHADOW),
+            image("ui://base/icon_muscle", 166, 28, 58, 58),
+            text("labelEnemyMuslce", 10, 26, 154, 62, 34, "0", stroke="#4A0A0A", stroke_size=3.5),
+            graph("chip", 10, 0, 84, 38, shape="roundRect", radius=19, fill="#FF4D4D", line=WHITE, lineSize=3),
+            text("chipText", 10, 0, 84, 38, 26, "对手", stroke="#7A1010", stroke_size=3),
         ]},
+        # Over each lifter's head in the duel (the screen moves them with the heads): who is who.
+        battle_tag("BattleTagMe", "我", 76, "#3A86FF", "#0E2A6B"),
+        battle_tag("BattleTagEnemy", "对手", 100, "#FF4D4D", "#7A1010"),
         {"type": "component", "name": "CountDown", "width": 160, "height": 110, "children": [
             graph("disc", 25, 0, 110, 110, shape="ellipse", fill="#FFFFFFF0", line="#FF4D4D", lineSize=6, shadow=SHADOW),
             text("labelBattleCountDown", 25, 10, 110, 90, 56, "25", color="#FF4D4D", stroke=WHITE, stroke_size=3),
@@ -313,6 +322,17 @@ def main_items():
         panel_game(),
     ]
     return items
+
+
+def battle_tag(name, label, w, fill, outline):
+    """A bright pill with the name and a pointer under it; its bottom tip marks the head it names."""
+    mid = w / 2
+    return {"type": "component", "name": name, "width": w, "height": 66, "touchable": False, "children": [
+        graph("pointer", mid - 16, 36, 32, 30, shape="polygon", fill=fill, line=WHITE, lineSize=3,
+              points=[[0, 0], [32, 0], [16, 28]]),
+        graph("pill", 0, 0, w, 46, shape="roundRect", radius=23, fill=fill, line=WHITE, lineSize=3, shadow=SHADOW),
+        text("tagText", 0, 0, w, 46, 30, label, stroke=outline, stroke_size=3.5),
+    ]}
 
 
 def small_button(name, icon_src, fill, fill2, edge):
@@ -371,8 +391,10 @@ def panel_game():
         comp("cc_comNext", "NextItemPanel", 10, 808),
         comp("cc_buttonSell", "BtnSell", 434, 916),
         image("ic_pointer", 300, 960, 64, 64, name="cc_nodeGuideBuyNext", touchable=False, visible=False),
-        comp("cc_comMyTitleBar", "TitleBar", 16, 200, visible=False),
-        comp("cc_comEnemyTitleBar", "EnemyTitleBar", 340, 200, visible=False),
+        comp("cc_comMyTitleBar", "TitleBar", 330, 808, visible=False),
+        comp("cc_comEnemyTitleBar", "EnemyTitleBar", 16, 808, visible=False),
+        comp("cc_comMyBattleTag", "BattleTagMe", 250, 300, visible=False, touchable=False),
+        comp("cc_comEnemyBattleTag", "BattleTagEnemy", 100, 300, visible=False, touchable=False),
         comp("cc_comCountDown", "CountDown", 208, 196, visible=False),
         {"type": "text", "name": "cc_spriteStartBattleTip", "x": 88, "y": 620, "width": 400, "height": 60, "fontSize": 40,
          "bold": True, "color": WHITE, "stroke": "#B82525", "strokeSize": 4, "align": "center", "valign": "middle",

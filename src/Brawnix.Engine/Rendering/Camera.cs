@@ -82,6 +82,21 @@ public sealed class Camera : Behaviour
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, NearClipPlane, FarClipPlane);
 
+    /// <summary>
+    /// Where a world point lands on a canvas of the given size, in pixels from its top left, as the
+    /// scene pass draws it; Z is the distance ahead of the camera (0 or less: behind it, X and Y mean nothing).
+    /// </summary>
+    public Vector3 WorldToCanvas(Vector3 world, float width, float height)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(width / MathF.Max(1f, height)));
+        if (clip.W <= 1e-6f)
+        {
+            return new Vector3(0, 0, clip.W);
+        }
+
+        return new Vector3(((clip.X / clip.W) + 1f) * 0.5f * width, (1f - (clip.Y / clip.W)) * 0.5f * height, clip.W);
+    }
+
     protected internal override void Awake()
     {
         var scene = RenderScene.Of(Runtime);

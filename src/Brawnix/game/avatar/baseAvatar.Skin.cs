@@ -46,6 +46,43 @@ public sealed partial class baseAvatar
 
     public avatarHeadScript? getHeadScript() => headScript;
 
+    private GameObject? faceSkin;
+    private MeshRenderer? faceMesh;
+
+    /// <summary>
+    /// The worn skin's head as a ball in the world (the middle of its mesh and half its height), for
+    /// whatever must keep clear of the face or point at it; false without a skin or a head.
+    /// </summary>
+    public bool tryGetHead(out Vector3 centre, out float radius)
+    {
+        centre = default;
+        radius = 0;
+        var skin = currUsingAvatarObject;
+        if (skin == null || !skin.Exists)
+        {
+            return false;
+        }
+
+        if (faceSkin != skin)
+        {
+            faceSkin = skin;
+            faceMesh = skin.Transform.FindDeep("head")?.GameObject.GetComponentInChildren<MeshRenderer>(true);
+        }
+
+        var mesh = faceMesh?.RenderMesh;
+        if (faceMesh == null || mesh == null || !faceMesh.Exists)
+        {
+            return false;
+        }
+
+        var world = faceMesh.Transform.LocalToWorldMatrix;
+        var low = Vector3.Transform(mesh.BoundsMin, world);
+        var high = Vector3.Transform(mesh.BoundsMax, world);
+        centre = (low + high) * 0.5f;
+        radius = MathF.Abs(high.Y - low.Y) * 0.5f;
+        return true;
+    }
+
     public void tryChangeSkinId(int avatarId)
     {
         if (bLoadingSkin)

@@ -24,6 +24,10 @@ public sealed class CustomNumberScript : Behaviour
     private readonly Dictionary<char, Stack<GameObject>> spare = [];
     private readonly Dictionary<char, GameObject> byChar = [];
     private Transform? showNumber;
+    private Transform? plate;
+    private Transform? plateMiddle;
+    private Transform? plateLeft;
+    private Transform? plateRight;
     private bool forceRedraw = true;
 
     /// <summary>Draws the value again at the next frame even if it did not change (after a colour change, say).</summary>
@@ -34,6 +38,7 @@ public sealed class CustomNumberScript : Behaviour
         numberValue = "0";
         lastShowNumberValue = "0";
         removeGlyphs();
+        fitPlate(0);
     }
 
     /// <summary>Glyphs drawn now (for checks and tools).</summary>
@@ -42,6 +47,10 @@ public sealed class CustomNumberScript : Behaviour
     protected override void Awake()
     {
         showNumber = Transform.Find("showNumber");
+        plate = Transform.Find("plate");
+        plateMiddle = plate?.Find("middle");
+        plateLeft = plate?.Find("left");
+        plateRight = plate?.Find("right");
         originNumberObjectDict.Clear();
         byChar.Clear();
         if (Transform.Find("originNumber") is { } origin)
@@ -64,6 +73,7 @@ public sealed class CustomNumberScript : Behaviour
             if (shown.Count > 0)
             {
                 removeGlyphs();
+                fitPlate(0);
             }
 
             return;
@@ -98,6 +108,34 @@ public sealed class CustomNumberScript : Behaviour
 
             glyph.Transform.LocalPosition = new Vector3(left + (j * (w + g)), 0, 0);
             shown.Add(glyph);
+        }
+
+        fitPlate(n == 0 ? 0 : (w * n) + (g * (n - 1)));
+    }
+
+    /// <summary>An optional "plate" behind the digits: its middle stretched to the text, its ends moved out to meet it.</summary>
+    private void fitPlate(float width)
+    {
+        if (plate == null)
+        {
+            return;
+        }
+
+        plate.GameObject.SetActive(width > 0);
+        plate.LocalScale = new Vector3(fontScale);
+        if (plateMiddle != null)
+        {
+            plateMiddle.LocalScale = new Vector3(width, 1, 1);
+        }
+
+        if (plateLeft != null)
+        {
+            plateLeft.LocalPosition = new Vector3(-width / 2, 0, 0);
+        }
+
+        if (plateRight != null)
+        {
+            plateRight.LocalPosition = new Vector3(width / 2, 0, 0);
         }
     }
 

@@ -178,6 +178,9 @@ public partial class stageBase : Behaviour, IEventListener
         }
 
         lookAtCamera();
+
+        // In a duel the screen names both lifters over their heads; the pointer would only repeat it.
+        setShown(playerScript?.nameWordObject, step == BATTLE_STEP_TYPE.unknown);
         showBoostEffects();
         adaptNearPlane();
     }
@@ -239,9 +242,41 @@ public partial class stageBase : Behaviour, IEventListener
         });
     }
 
+    /// <summary>How far forward a grown lifter's labels come, so that a head they come down onto never hides them.</summary>
+    public const float LabelHangForward = 0.34f;
+
+    /// <summary>Coming closer to the camera the labels would look bigger: they shrink by this much as they hang.</summary>
+    public const float LabelHangShrink = 0.35f;
+
+    /// <summary>The most the labels come down (in the lifter's own units), onto the hair at most.</summary>
+    public const float LabelHangMaxDrop = 0.5f;
+
+    // Half the height of a label's plate, in the lifter's own units.
+    private const float LabelHalfHeight = 0.11f;
+
+    /// <summary>
+    /// The canvas line (pixels from the top) that the height labels keep under: the screen sets it to
+    /// the bottom of its top cards. 0: no limit.
+    /// </summary>
+    public float labelTopLimit;
+
+    private float labelDrop;
+
+    /// <summary>How far a grown lifter's labels hang: 0 at scale 1, 1 from scale 4 on.</summary>
+    public static float labelHangAt(float avatarScale) => Math.Clamp((avatarScale - 1f) / 3f, 0f, 1f);
+
     /// <summary>Keeps the labels and the name pointer just above the (maybe big) head.</summary>
     public void adaptAvatarOffsetHeight()
     {
+        // As the lifter grows the camera frames its head higher, up under the screen's top cards:
+        // the labels then sit lower, on the hair, where they stay in sight.
+        var scale = mainRole?.Transform.LocalScale.X ?? 1f;
+        var t = labelHangAt(scale);
+        labelDrop = dropUnderLimit(scale, t);
+        hangLabel(firstChild(firstChild(maxHeightHolderObject)), t, labelDrop);
+        hangLabel(firstChild(firstChild(currHeightHolderObject)), t, labelDrop);
+        hangLabel(firstChild(playerScript?.nameWordObject), t, labelDrop);
+
         var y = 2f + (playerAvatar?.getHeadScript()?.getHeadHeightOffset() ?? 0f);
         var record = firstChild(maxHeightHolderObject);
         if (record == null || record.LocalPosition.Y == y)
@@ -252,6 +287,32 @@ public partial class stageBase : Behaviour, IEventListener
         setLocalY(record, y);
         setLocalY(firstChild(currHeightHolderObject), y);
         setLocalY(playerScript?.nameWordObject?.Transform, y);
+    }
+
+    /// <summary>
+    /// A lifter's head on a canvas of the given size, as the stage's camera draws it: the middle of
+    /// the face and its radius in canvas pixels. False without that lifter, or with its head behind the camera.
+    /// </summary>
+    public bool tryGetHeadOnCanvas(bool player, float width, float height, out Vector2 centre, out float radius)
+    {
+        centre = default;
+        radius = 0;
+        var avatar = player ? playerAvatar : enemyAvatar();
+        if (eye == null || avatar == null || !avatar.GameObject.ActiveInHierarchy || !avatar.tryGetHead(out var head, out var size))
+        {
+            return false;
+        }
+
+        var middle = eye.WorldToCanvas(head, width, height);
+        var top = eye.WorldToCanvas(head + (eye.Up * size), width, height);
+        if (middle.Z <= 0 || top.Z <= 0)
+        {
+            return false;
+        }
+
+        centre = new Vector2(middle.X, middle.Y);
+        radius = Vector2.Distance(centre, new Vector2(top.X, top.Y));
+        return true;
     }
 
     /// <summary>Landmarks whose height has been reached, in order; a failed one is tried again next time.</summary>
@@ -558,9 +619,56 @@ public partial class stageBase : Behaviour, IEventListener
 
     private static Transform? firstChild(GameObject? o) => o != null && o.Transform.ChildCount > 0 ? o.Transform.GetChild(0) : null;
 
+    private static Transform? firstChild(Transform? t) => t != null && t.ChildCount > 0 ? t.GetChild(0) : null;
+
+    /// <summary>How far the labels must come down so the top of the shown one stays under <see cref="labelTopLimit"/>.</summary>
+    private float dropUnderLimit(float scale, float t)
+    {
+        var label = maxHeightHolderObject is { ActiveInHierarchy: true } ? maxHeightScript : currHeightScript;
+        if (labelTopLimit <= 0 || eye == null || label == null || !label.GameObject.ActiveInHierarchy || t <= 0)
+        {
+            return 0;
+        }
+
+        // Where its top would be without the drop, and how many canvas pixels one unit down is there.
+        var up = Vector3.UnitY * scale;
+        var top = label.Transform.Position + (up * (labelDrop + (LabelHalfHeight * (1f - (LabelHangShrink * t)))));
+        var w = Engine.UI.GRoot.DesignWidth;
+        var h = Engine.UI.GRoot.DesignHeight;
+        var at = eye.WorldToCanvas(top, w, h);
+        var below = eye.WorldToCanvas(top - up, w, h);
+        var perUnit = below.Y - at.Y;
+        if (at.Z <= 0 || below.Z <= 0 || perUnit <= 1e-3f)
+        {
+            return 0;
+        }
+
+        return Math.Clamp((labelTopLimit - at.Y) / perUnit, 0f, LabelHangMaxDrop);
+    }
+
+    private static void hangLabel(Transform? hang, float t, float drop)
+    {
+        if (hang == null)
+        {
+            return;
+        }
+
+        var p = new Vector3(0, -drop, LabelHangForward * t);
+        var s = new Vector3(1f - (LabelHangShrink * t));
+        if (hang.LocalPosition != p)
+        {
+            hang.LocalPosition = p;
+        }
+
+        if (hang.LocalScale != s)
+        {
+            hang.LocalScale = s;
+        }
+    }
+
     private static void setLocalY(Transform? t, float y)
     {
-        if (t != null)
+        if (t != null && t.LocalPosition.Y != y)
         {
             t.LocalPosition = t.LocalPosition with { Y = y };
         }

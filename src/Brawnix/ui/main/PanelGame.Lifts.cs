@@ -163,24 +163,9 @@ public sealed partial class PanelGame
             comEnemyAddTipList.RemoveAt(0);
         }
 
-        var w = (int)Width;
-        float x;
-        float y;
-        if (bPlayer && mgrGame.currBattleStep == 0)
-        {
-            x = Tools.random(100, w - 140);
-            y = Tools.random(240, 580);
-        }
-        else if (bPlayer)
-        {
-            x = (w / 2) - Tools.random(60, 140);
-            y = 380 + Tools.random(0, 200);
-        }
-        else
-        {
-            x = (w / 2) + Tools.random(40, 120);
-            y = 380 + Tools.random(0, 200);
-        }
+        var area = gainStartArea(bPlayer, mgrGame.currBattleStep != 0, (int)Width);
+        float x = Tools.random(area.X, area.X + area.Width);
+        float y = Tools.random(area.Y, area.Y + area.Height);
 
         if (label.GetChild("labelMuscleAmount") is GTextField text)
         {
@@ -189,6 +174,24 @@ public sealed partial class PanelGame
 
         label.Visible = true;
         flightOf(label, bPlayer).fly(new Vector2(x, y));
+    }
+
+    /// <summary>
+    /// Where a gain label may start (its top left, panel units; it then rises <see cref="GainRise"/>).
+    /// Outside a duel: over the lifter's body, under the chin at every height and left of the boost
+    /// column. In a duel: just above each side's score bar at the bottom, under its own lifter (the
+    /// player stands on the right), clear of both faces and of the boost column.
+    /// </summary>
+    public static System.Drawing.Rectangle gainStartArea(bool bPlayer, bool inBattle, int width)
+    {
+        if (!inBattle)
+        {
+            return new System.Drawing.Rectangle(120, 550, 150, 70);
+        }
+
+        return bPlayer
+            ? new System.Drawing.Rectangle((width / 2) - 40, 716, 20, 30)
+            : new System.Drawing.Rectangle(24, 716, 60, 30);
     }
 
     private static string plusText(double amount, ref double lastValue, ref string? lastText)

@@ -42,6 +42,8 @@ public sealed partial class PanelGame
     public GComponent? comMyTitleBar;
     public GComponent? comEnemyTitleBar;
     public GComponent? comCountDown;
+    public GComponent? comMyBattleTag;
+    public GComponent? comEnemyBattleTag;
     public CustomMuscleUpItem? comPlayerMuscleAddTip1;
     public CustomEnemyMuscleUpItem? comEnemyMuscleAddTip1;
     public GGroup? groupBtnChannel;

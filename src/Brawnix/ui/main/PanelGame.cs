@@ -179,7 +179,28 @@ public sealed partial class PanelGame : PanelBase
 
             Main.Inst?.cleanReadyObject();
             stageObject = (Runtime?.World ?? template.World)?.Instantiate(template);
+            keepStageLabelsInSight();
         });
+    }
+
+    /// <summary>The stage's height labels stay under the cards at the top of the screen.</summary>
+    private void keepStageLabelsInSight()
+    {
+        if (stageObject?.GetComponent<game.stage.stageBase>() is not { } stage)
+        {
+            return;
+        }
+
+        var bottom = 0f;
+        foreach (var card in new GObject?[] { comHighRecord, comAddHight })
+        {
+            if (card != null)
+            {
+                bottom = MathF.Max(bottom, LocalToGlobal(new Vector2(0, card.Y + card.Height)).Y);
+            }
+        }
+
+        stage.labelTopLimit = bottom + 6f;
     }
 
     private static readonly string[] VideoPoints = ["free_get_next_item", "auto_click", "double_muscle", "double_hand_lifting"];

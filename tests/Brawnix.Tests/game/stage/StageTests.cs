@@ -240,4 +240,53 @@ public class StageTests
         label.resetNumber();
         Assert.Equal(0, label.shownGlyphCount);
     }
+
+    [Theory]
+    [InlineData("1_32Q")]
+    [InlineData("10000_00Q")]
+    public void a_height_label_sits_on_a_plate_stretched_to_its_digits(string value)
+    {
+        using var s = new StageHost();
+        s.Quiet();
+        var label = s.Stage.maxHeightScript!;
+        label.numberValue = value;
+        s.Game.Step();
+        var plate = label.Transform.Find("plate")!;
+        var width = (label.numberWidth * value.Length) + (label.xGap * (value.Length - 1));
+        Assert.True(plate.GameObject.ActiveSelf);
+        Assert.Equal(label.fontScale, plate.LocalScale.X, 4);
+        Assert.Equal(width, plate.Find("middle")!.LocalScale.X, 4);
+        Assert.Equal(-width / 2, plate.Find("left")!.LocalPosition.X, 4);
+        Assert.Equal(width / 2, plate.Find("right")!.LocalPosition.X, 4);
+        label.resetNumber();
+        Assert.False(plate.GameObject.ActiveSelf);
+    }
+
+    /// <summary>As the camera frames a grown lifter's head higher, the record label comes down to stay under the screen's top cards, never onto the eyes.</summary>
+    [Theory]
+    [InlineData(1.32f)]
+    [InlineData(12f)]
+    [InlineData(100f)]
+    [InlineData(1000f)]
+    [InlineData(10000f)]
+    public void the_record_label_keeps_under_the_top_cards_and_off_the_eyes(float height)
+    {
+        const float limit = 196f;
+        using var s = new StageHost(height: height);
+        s.Quiet();
+        s.Stage.labelTopLimit = limit;
+        s.Run(2);
+
+        // The marker takes its size from the lifter's scale as it was when the height last changed: once more, grown.
+        s.Raise(EventName.MSG_AVATAR_HEIGHT_CHANGED, height);
+        s.Run(2);
+        var eye = s.Stage.mainCameraObject!.GetComponentInChildren<Brawnix.Engine.Rendering.Camera>()!;
+        var label = s.Stage.maxHeightScript!.Transform;
+        var scale = s.Stage.mainRole!.Transform.LocalScale.X;
+        var top = eye.WorldToCanvas(label.Position + (Vector3.UnitY * 0.1f * scale * label.Parent!.LocalScale.X), 576, 1024);
+        var bottom = eye.WorldToCanvas(label.Position - (Vector3.UnitY * 0.1f * scale * label.Parent!.LocalScale.X), 576, 1024);
+        Assert.True(s.Stage.tryGetHeadOnCanvas(true, 576, 1024, out var head, out var r));
+        Assert.True(top.Y >= limit - 6, $"the label's top at {top.Y} is under the cards (to {limit})");
+        Assert.True(bottom.Y < head.Y, $"the label reaches down to {bottom.Y}, the head's middle is at {head.Y}");
+    }
 }
