@@ -35,6 +35,9 @@ public sealed partial class UiRenderPass : IRenderPass
 
     // Set while a command of flat ink draws: its layers are polygons (their edge a ring that fades out).
     private bool flatNow;
+
+    // Set while a line layer draws under an opaque fill: the part of the box the fill surely covers (node units).
+    private (float X0, float Y0, float X1, float Y1)? hole;
     private bool shaderOn;
 
     public UiRenderPass(GRoot root, FontService fonts)
@@ -274,7 +277,13 @@ public sealed partial class UiRenderPass : IRenderPass
         if (s.LineSize > 0)
         {
             var lc = Tint(s.LineColor, cmd);
+            if (fill.A > 0 && top.A == 255 && bottom.A == 255)
+            {
+                hole = Covered(s, x, y, w, faceH, s.LineSize, px);
+            }
+
             Layer(s, m, x, y, w, faceH, 0, lc, lc, y, faceH, px);
+            hole = null;
             if (fill.A > 0)
             {
                 Layer(s, m, x, y, w, faceH, s.LineSize, top, bottom, y, faceH, px);
@@ -284,6 +293,26 @@ public sealed partial class UiRenderPass : IRenderPass
         {
             Layer(s, m, x, y, w, faceH, 0, top, bottom, y, faceH, px);
         }
+    }
+
+    /// <summary>
+    /// The rectangle that a box layer inset by <paramref name="inset"/> covers fully (its corner arcs
+    /// and two pixels of edge kept clear), or none when it is small: what the layer below need not draw.
+    /// </summary>
+    private static (float X0, float Y0, float X1, float Y1)? Covered(Shape s, float x, float y, float w, float h, float inset, float px)
+    {
+        x += inset;
+        y += inset;
+        w -= inset * 2;
+        h -= inset * 2;
+        var r = s.Kind switch
+        {
+            ShapeKind.Ellipse => MathF.Min(w, h) / 2f,
+            ShapeKind.RoundRect when s.Radius - inset > 0.5f => MathF.Min(s.Radius - MathF.Max(0, inset), MathF.Min(w, h) / 2f),
+            _ => 0f,
+        };
+        var t = (MathF.Max(0, r) * (1f - (1f / MathF.Sqrt(2f)))) + (2f * px);
+        return w - (2 * t) < 16f * px || h - (2 * t) < 8f * px ? null : (x + t, y + t, x + w - t, y + h - t);
     }
 
     /// <summary>Rectangles, rounded rectangles and circles: the shapes the distance-field shader draws exactly.</summary>
@@ -354,10 +383,44 @@ public sealed partial class UiRenderPass : IRenderPass
         // texture coordinate carries it with the height from the centre; the depth packs the rest.
         var uOut = ((hw + e) * k) - bx;
         var vOut = (hh + e) * k;
+        if (hole is { } o && o.X0 > left && o.X1 < right && o.Y0 > topY && o.Y1 < bottomY)
+        {
+            // A frame around the hole that an opaque layer above covers anyway: bands above and
+            // below (each in halves), strips left and right.
+            var piece = new BoxPieces(m, z, cx, cy, bx, k, top, bottom, y0, gh);
+            Rlgl.Begin(Quads);
+            piece.Quad(left, cx, topY, o.Y0);
+            piece.Quad(cx, right, topY, o.Y0);
+            piece.Quad(left, o.X0, o.Y0, o.Y1);
+            piece.Quad(o.X1, right, o.Y0, o.Y1);
+            piece.Quad(left, cx, o.Y1, bottomY);
+            piece.Quad(cx, right, o.Y1, bottomY);
+            Rlgl.End();
+            return;
+        }
+
         Rlgl.Begin(Quads);
         BoxHalf(m, z, left, cx, uOut, -bx, topY, bottomY, vOut, cTop, cBottom);
         BoxHalf(m, z, cx, right, -bx, uOut, topY, bottomY, vOut, cTop, cBottom);
         Rlgl.End();
+    }
+
+    /// <summary>Part of one half of a box quad, with the coordinates and colours the whole half has there.</summary>
+    private readonly struct BoxPieces(Matrix3x2 m, float z, float cx, float cy, float bx, float k, Color top, Color bottom, float y0, float gh)
+    {
+        public void Quad(float x0, float x1, float ya, float yb)
+        {
+            var ca = Extrapolate(top, bottom, (ya - y0) / gh);
+            var cb = Extrapolate(top, bottom, (yb - y0) / gh);
+            float u0 = (MathF.Abs(x0 - cx) * k) - bx, u1 = (MathF.Abs(x1 - cx) * k) - bx, va = (ya - cy) * k, vb = (yb - cy) * k;
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            BoxVertex(m, z, x0, ya, u0, va);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            BoxVertex(m, z, x0, yb, u0, vb);
+            BoxVertex(m, z, x1, yb, u1, vb);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            BoxVertex(m, z, x1, ya, u1, va);
+        }
     }
 
     private static void BoxHalf(in Matrix3x2 m, float z, float x0, float x1, float u0, float u1, float y0, float y1, float v, Color top, Color bottom)
