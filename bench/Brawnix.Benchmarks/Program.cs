@@ -51,10 +51,17 @@ if (args.Length > 0 && args[0] == "panels-fps")
     return 0;
 }
 
-// The whole game's frames without a harness: ... -- main-probe [FRAMES] [idle|tap|battle]
+// The whole game's frames without a harness: ... -- main-probe [FRAMES] [idle|tap|battle] [unreachable|off]
 if (args.Length > 0 && args[0] == "main-probe")
 {
-    Brawnix.Benchmarks.Game.MainScreenFrameBenchmarks.Probe(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60000, args.Length > 2 ? args[2] : "idle");
+    Brawnix.Benchmarks.Game.MainScreenFrameBenchmarks.Probe(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60000, args.Length > 2 ? args[2] : "idle", args.Length > 3 ? args[3] : "unreachable");
+    return 0;
+}
+
+// The frames of the main screen that allocate, one line each: ... -- main-alloc [FRAMES] [idle|tap|battle] [unreachable|off]
+if (args.Length > 0 && args[0] == "main-alloc")
+{
+    Brawnix.Benchmarks.Game.MainScreenFrameBenchmarks.AllocatingFrames(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3600, args.Length > 2 ? args[2] : "idle", args.Length > 3 ? args[3] : "unreachable");
     return 0;
 }
 
@@ -68,6 +75,16 @@ if (args.Length > 1 && args[0] == "cold-start")
 if (args.Length > 0 && args[0] == "long-session")
 {
     Brawnix.Benchmarks.Game.LongSession.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2);
+    return 0;
+}
+
+// The main screen in the window against a bare raylib loop drawing the same meshes and text, in turn (under Xvfb): ... -- main-fps [FRAMES] [RUNS] [PICTURE_DIR]
+if (args.Length > 0 && args[0] == "main-fps")
+{
+    Brawnix.Benchmarks.Game.MainScreenFps.Run(
+        args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000,
+        args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5,
+        args.Length > 3 ? args[3] : null);
     return 0;
 }
 

@@ -15,6 +15,7 @@ namespace Brawnix.Desktop;
 /// <summary>
 /// "--preview-ad video|interstitial|banner": plays one simulated ad of the desktop channel in the
 /// window, through the real ad point, in-process SDK and channel, without the rest of the game.
+/// "video:POINT[:PARAM]" plays the video of another ad point (its card names that point's reward).
 /// </summary>
 public static class AdPreview
 {
@@ -31,10 +32,16 @@ public static class AdPreview
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        if (kind == null || !Points.TryGetValue(kind, out var point))
+        var parts = (kind ?? "").Split(':', 3);
+        if (!Points.TryGetValue(parts[0], out var point) || (parts.Length > 1 && (parts[0] != "video" || parts[1].Length == 0)))
         {
-            Console.Error.WriteLine($"{Option} needs one of: {string.Join(", ", Points.Keys)} (got '{kind}')");
+            Console.Error.WriteLine($"{Option} needs one of: {string.Join(", ", Points.Keys)}, or video:POINT[:PARAM] (got '{kind}')");
             return 2;
+        }
+
+        if (parts.Length > 1)
+        {
+            point = parts[1];
         }
 
         var ui = RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
@@ -43,7 +50,9 @@ public static class AdPreview
         QXWebRequest.Init();
         RegisterFui.registerClass();
         var main = GameObject.Find("Main") ?? new GameObject("Main");
-        main.AddComponent<Driver>().point = point;
+        var driver = main.AddComponent<Driver>();
+        driver.point = point;
+        driver.param = parts.Length > 2 ? parts[2] : null;
 
         var frames = options.Frames;
         if (frames == 0 && options.ScreenshotPath != null)
@@ -66,6 +75,7 @@ public static class AdPreview
     private sealed class Driver : Behaviour
     {
         public string point = "";
+        public string? param;
         private bool asked;
 
         protected override void Start()
@@ -96,7 +106,7 @@ public static class AdPreview
             db.cop_db.ad_banner_switchs = [1];
             db.cop_db.ad_banner_ratios = Enumerable.Repeat(100, 82).ToArray();
             mgrAdv.hotfixCop();
-            mgrAdv.dispatchAdv(point, null, false, false);
+            mgrAdv.dispatchAdv(point, param, false, false);
         }
     }
 }

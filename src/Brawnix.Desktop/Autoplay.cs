@@ -5,11 +5,12 @@ using Brawnix.Engine.Storage;
 
 namespace Brawnix.Desktop;
 
-/// <summary>--autoplay [--speed N]: the bot's options, and its own save unless a data folder is named.</summary>
+/// <summary>--autoplay [--speed N] [--lift-only]: the bot's options, and its own save unless a data folder is named.</summary>
 public static class Autoplay
 {
     public const string Option = "--autoplay";
     public const string SpeedOption = "--speed";
+    public const string LiftOnlyOption = "--lift-only";
     public const int MaxSpeed = 100;
 
     public static bool Requested(EngineOptions options) => options.Extra.ContainsKey(Option);
@@ -35,10 +36,17 @@ public static class Autoplay
             }
         }
 
+        var liftOnly = options.Extra.ContainsKey(LiftOnlyOption);
+        if (liftOnly && !Requested(options))
+        {
+            Console.Error.WriteLine("--lift-only works with --autoplay only");
+            return null;
+        }
+
         if (Requested(options))
         {
             options.DataDirectory ??= Path.Combine(DataPaths.DefaultPersistentDataPath(), "autoplay");
-            bot = new AutoPlayer();
+            bot = new AutoPlayer { LiftOnly = liftOnly };
         }
 
         return speed;

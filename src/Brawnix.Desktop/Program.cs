@@ -96,7 +96,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     StepsPerFrame = speed,
     BeforeStep = bot == null ? null : bot.Feed,
 });
-host.AddPass(new SkyBackdrop());
+// The scene pass paints its own sky over the whole canvas (a backdrop under it would be drawn for nothing).
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
 ui.AddTo(host);
 // Frame figures are a developer's view: hidden until F3 (or shown from the start with --debug).

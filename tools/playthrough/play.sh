@@ -2,7 +2,7 @@
 # A fresh player's whole path through the game in a real window, by mouse only (xdotool), with a
 # picture of every screen on the way: docs/figures/play-NN-*.png are regenerated from it.
 #
-#   tools/playthrough/play.sh [OUT_DIR]      (default OUT_DIR: docs/figures; takes about 4 minutes)
+#   tools/playthrough/play.sh [OUT_DIR]      (default OUT_DIR: docs/figures; takes about 7 minutes)
 #
 # Needs: the .NET SDK, xvfb (xvfb-run), xdotool and imagemagick (import, convert). Without a DISPLAY
 # it starts its own virtual screen. Not run in CI: it plays in real time (two 25 s duels, two 10 s
@@ -194,7 +194,7 @@ shot next-item-bought
 lift_until 62
 tap 500 856 2.5
 decline_offers
-tap 58 216 1
+tap 58 240 1
 waitfor "打开:ui://upgrade/PanelUpgrade True"
 sleep 0.6
 shot upgrade
@@ -219,7 +219,7 @@ fight() {
   decline_offers
   local before
   before=$(count "打开:ui://battle/PanelPreviewBattle True")
-  tap 58 538 0.5
+  tap 58 594 0.5
   waitmore "打开:ui://battle/PanelPreviewBattle True" "$before"
   sleep 3
   shot "battle-preview-$1"
@@ -259,7 +259,7 @@ tap 288 750 3
 
 # A skin unlocked by a video.
 decline_offers
-tap 58 323 1
+tap 58 358 1
 waitfor "打开:ui://skin/PanelSkin True"
 sleep 0.6
 shot skins
@@ -273,7 +273,7 @@ shot main-new-skin
 
 # The bag: the first item taken up.
 decline_offers
-tap 58 431 1
+tap 58 476 1
 waitfor "打开:ui://bag/PanelBag True"
 sleep 0.6
 shot bag

@@ -1,9 +1,10 @@
 #!/usr/bin/env python3
 """Writes the local-ad items of the UI package "channel" (the video card, the native interstitial and
 banner, the jump badge, the watch-ad prompt and their buttons). Items of other screens in the same
-package are kept: items are replaced by name. Run: python3 tools/ui/make_channel_ui.py"""
+package are kept: items are replaced by name. Run: python3 tools/ui/make_channel_ui.py [--check]"""
 import json
 import os
+import sys
 
 FGUI = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Assets", "Game", "fgui")
 SHADOW={"color":"#00000040","x":0,"y":4,"blur":10}
@@ -67,6 +68,11 @@ items.append({"type":"component","name":"TimeBar","extension":"ProgressBar","wid
     graph("track",0,0,480,20,radius=10,fill="#FFFFFF33"),
     graph("bar",0,0,480,20,radius=10,fill="#FFE14D",fill2="#FFB020")]})
 
+items.append({"type":"component","name":"RewardBadge","width":144,"height":144,"children":[
+    graph("shade",4,8,136,136,shape="ellipse",fill="#00000040"),
+    graph("disc",4,4,136,136,shape="ellipse",fill="#FFFFFF",line="#FFE14D",lineSize=6),
+    loader("cc_rewardIcon",24,24,96,96)]})
+
 # --- video card
 video={"type":"component","name":"PanelLocalVideo","width":576,"height":1024,"opaque":True,"children":[
     # Larger than the canvas: a window of another shape shows more of the root, and the card must still cover the game.
@@ -80,8 +86,10 @@ video={"type":"component","name":"PanelLocalVideo","width":576,"height":1024,"op
     loader("cc_advIcon",48,194,480,264),
     text("cc_advTitle",24,508,528,60,40,"#FFFFFF","自动点击·躺着长高",bold=True,stroke="#4B23A8",strokeSize=3,align="center",valign="middle",singleLine=True,autoSize="shrink"),
     text("cc_advDesc",56,578,464,90,26,"#E6E0FF","开启自动点击，手不动也在举重！",align="center",valign="top",lineSpacing=6),
-    text("cc_labelNote",48,680,480,42,22,"#C9B8FF","这是一段模拟广告 · 推荐游戏内的加成",align="center",valign="middle",singleLine=True,autoSize="shrink"),
-    comp("cc_btnCta","VideoButton",148,744,title="开启加成",pivot=[0.5,0.5]),
+    # What the video pays for, when it is a skin or an item: its own icon as a sticker on the picture.
+    comp("cc_rewardBadge","RewardBadge",384,300,visible=False),
+    text("cc_labelNote",48,680,480,42,22,"#C9B8FF","这是一段模拟广告 · 看完奖励马上到手",align="center",valign="middle",singleLine=True,autoSize="shrink"),
+    comp("cc_btnCta","VideoButton",148,744,title="领取奖励",pivot=[0.5,0.5]),
     text("cc_labelReward",48,872,480,40,24,"#FFE14D","看完即可获得奖励",bold=True,stroke="#A35A00",strokeSize=2,align="center",valign="middle",singleLine=True,autoSize="shrink"),
     comp("cc_progress","TimeBar",48,922),
     comp("cc_buttonSkip","GreyButton",188,960,title="跳过（无奖励）",width=200,height=52),
@@ -173,6 +181,13 @@ for it in items:
         doc["items"][by_name[it["name"]]] = it
     else:
         doc["items"].append(it)
+out = json.dumps(doc, ensure_ascii=False, indent=1) + "\n"
+if "--check" in sys.argv:
+    with open(path, encoding="utf-8") as f:
+        if f.read() != out:
+            print("out of date: " + path)
+            sys.exit(1)
+    sys.exit(0)
 os.makedirs(os.path.dirname(path), exist_ok=True)
 with open(path, "w", encoding="utf-8") as f:
-    f.write(json.dumps(doc, ensure_ascii=False, indent=1) + "\n")
+    f.write(out)

@@ -28,6 +28,17 @@ def star(cx, cy, r1, r2, n=5, rot=-90):
     return pts
 
 
+def gear(cx, cy, r_out, r_root, teeth, rot=-90):
+    """A cog outline: flat-topped teeth on a round body, as polygon points."""
+    pts = []
+    step = 360 / teeth
+    for i in range(teeth):
+        c = rot + i * step
+        for a, r in ((c - step * 0.5, r_root), (c - step * 0.3, r_root), (c - step * 0.18, r_out), (c + step * 0.18, r_out), (c + step * 0.3, r_root)):
+            pts.append([round(cx + r * math.cos(math.radians(a)), 2), round(cy + r * math.sin(math.radians(a)), 2)])
+    return pts
+
+
 def text(name, x, y, w, h, size, value="", color=WHITE, stroke=None, stroke_size=3, align="center", bold=True, **more):
     node = {"type": "text", "name": name, "x": x, "y": y, "width": w, "height": h, "fontSize": size,
             "bold": bold, "color": color, "align": align, "valign": "middle", "singleLine": True,
@@ -144,8 +155,9 @@ def main_icons():
             {"shape": "polygon", "x": 2, "y": 2, "width": 60, "height": 60, "fill": "#FFE14D",
              "points": [[56, 0], [46, 0], [20, 30], [14, 24], [8, 30], [16, 38], [4, 50], [10, 56], [22, 44], [30, 52], [36, 46], [30, 40], [56, 10]]}]),
         icon("ic_setting", None, [
-            {"shape": "polygon", "x": 4, "y": 4, "width": 56, "height": 56, "fill": WHITE, "points": star(28, 28, 28, 20, 8, -90)},
-            {"shape": "ellipse", "x": 20, "y": 20, "width": 24, "height": 24, "fill": "#6A7290"}]),
+            {"shape": "polygon", "x": 4, "y": 4, "width": 56, "height": 56, "fill": WHITE, "points": gear(28, 28, 28, 21, 8)},
+            {"shape": "ellipse", "x": 19, "y": 19, "width": 26, "height": 26, "fill": "#6A7290"},
+            {"shape": "ellipse", "x": 26, "y": 26, "width": 12, "height": 12, "fill": WHITE}]),
         icon("ic_auto", None, [
             {"shape": "roundRect", "x": 22, "y": 4, "width": 14, "height": 34, "radius": 7, "fill": WHITE},
             {"shape": "roundRect", "x": 14, "y": 26, "width": 38, "height": 34, "radius": 14, "fill": WHITE},
@@ -250,16 +262,26 @@ def main_items():
             image("ic_sell", 34, 4, 64, 64),
             text("title", 0, 58, 132, 36, 28, "出售", stroke="#1F5E2A", stroke_size=3.5),
         ]},
-        {"type": "component", "name": "BtnMoneyNext", "extension": "Button", "width": 206, "height": 100, "button": BUTTON, "children": [
-            graph("bg", 0, 0, 206, 100, shape="roundRect", radius=24, fill="#FFC440", fill2="#FFB020", edge=8, edgeColor="#E58A00", shadow=SHADOW),
-            text("title", 0, 6, 206, 40, 28, "购买", stroke="#9A4D00", stroke_size=3.5),
-            image("ui://base/icon_money", 18, 48, 40, 40),
-            text("cc_labelNextNeedMoney", 58, 46, 140, 44, 32, "10", stroke="#9A4D00", stroke_size=3.5, align="left"),
+        # The next item, its price and "购买" in one money button, so the bottom row is one row high.
+        {"type": "component", "name": "BtnMoneyNext", "extension": "Button", "width": 286, "height": 100, "button": BUTTON, "children": [
+            graph("bg", 0, 0, 286, 100, shape="roundRect", radius=24, fill="#FFC440", fill2="#FFB020", edge=8, edgeColor="#E58A00", shadow=SHADOW),
+            graph("iconBg", 10, 14, 68, 68, shape="roundRect", radius=18, fill="#FFF4D6", line="#FFFFFF", lineSize=3),
+            {"type": "loader", "name": "cc_loaderNextIcon", "x": 14, "y": 18, "width": 60, "height": 60},
+            graph("nextTag", 4, -14, 76, 28, shape="roundRect", radius=14, fill="#8E5CFF", line=WHITE, lineSize=2),
+            text("nextTagText", 4, -14, 76, 28, 17, "下一个"),
+            text("cc_labelNextName", 86, 8, 92, 36, 24, "水杯", stroke="#9A4D00", stroke_size=3, align="left"),
+            image("ui://base/icon_muscle", 86, 50, 28, 28),
+            text("plus", 114, 46, 16, 36, 24, "+", color="#FFE14D", stroke="#A35A00", stroke_size=3, align="left"),
+            text("cc_labelNextAddCount", 128, 46, 52, 36, 26, "2", color="#FFE14D", stroke="#A35A00", stroke_size=3, align="left"),
+            graph("split", 182, 14, 3, 64, shape="rect", fill="#FFFFFF80"),
+            text("title", 186, 4, 100, 40, 28, "购买", stroke="#9A4D00", stroke_size=3.5),
+            image("ui://base/icon_money", 190, 50, 30, 30),
+            text("cc_labelNextNeedMoney", 220, 44, 62, 40, 28, "10", stroke="#9A4D00", stroke_size=3.5, align="left"),
         ]},
-        {"type": "component", "name": "BtnAdNext", "extension": "Button", "width": 150, "height": 100, "pivot": [0.5, 0.5], "button": BUTTON, "children": [
-            graph("bg", 0, 0, 150, 100, shape="roundRect", radius=24, fill="#A47BFF", fill2="#8E5CFF", edge=8, edgeColor="#6A3BE0", shadow=SHADOW),
-            image("ic_play", 14, 28, 40, 40),
-            text("title", 52, 10, 92, 80, 28, "免费\n领取", stroke="#4B23A8", stroke_size=3, singleLine=False),
+        {"type": "component", "name": "BtnAdNext", "extension": "Button", "width": 118, "height": 100, "pivot": [0.5, 0.5], "button": BUTTON, "children": [
+            graph("bg", 0, 0, 118, 100, shape="roundRect", radius=24, fill="#A47BFF", fill2="#8E5CFF", edge=8, edgeColor="#6A3BE0", shadow=SHADOW),
+            image("ic_play", 8, 26, 40, 40),
+            text("title", 48, 8, 64, 80, 28, "免费\n领取", stroke="#4B23A8", stroke_size=3, singleLine=False),
         ]},
         {"type": "component", "name": "ClickBar", "extension": "ProgressBar", "width": 232, "height": 20,
          "progress": {"min": 0, "max": 100, "value": 0, "titleType": "none"}, "children": [
@@ -275,17 +297,9 @@ def main_items():
             text("cc_labelCurAddCount", 114, 38, 140, 34, 28, "1.00", color="#FFE14D", stroke="#A35A00", stroke_size=3, align="left"),
             comp("cc_progressBarClick", "ClickBar", 16, 76, width=230, height=14),
         ]},
-        {"type": "component", "name": "NextItemPanel", "width": 368, "height": 208, "children": [
-            graph("card", 0, 0, 368, 96, shape="roundRect", radius=22, fill="#FFFFFFEB", line="#8E5CFF", lineSize=3, shadow=SHADOW),
-            text("nextTag", 10, 4, 60, 26, 18, "下一个", color="#8E5CFF", align="left"),
-            graph("iconBg", 10, 26, 62, 62, shape="roundRect", radius=18, fill="#EFE7FF"),
-            {"type": "loader", "name": "cc_loaderNextIcon", "x": 12, "y": 28, "width": 58, "height": 58},
-            text("cc_labelNextName", 82, 8, 276, 36, 26, "杯子", color=INK, align="left"),
-            image("ui://base/icon_muscle", 82, 50, 32, 32),
-            text("plus", 116, 46, 24, 40, 28, "+", color="#FFE14D", stroke="#A35A00", stroke_size=3, align="left"),
-            text("cc_labelNextAddCount", 134, 46, 224, 40, 30, "2", color="#FFE14D", stroke="#A35A00", stroke_size=3, align="left"),
-            comp("cc_buttonAdGetNext", "BtnAdNext", 0, 108),
-            comp("cc_buttonMoneyGetNext", "BtnMoneyNext", 162, 108),
+        {"type": "component", "name": "NextItemPanel", "width": 414, "height": 100, "children": [
+            comp("cc_buttonAdGetNext", "BtnAdNext", 0, 0),
+            comp("cc_buttonMoneyGetNext", "BtnMoneyNext", 128, 0),
         ]},
         # The duel's two scores sit at the bottom, under their own lifters (the player stands on the
         # right of the stage, the rival on the left), so neither covers a face; the chip says whose it is.
@@ -388,9 +402,9 @@ def panel_game():
         ]),
         comp("cc_buttonTreadmill", "BtnTreadmill", 14, 668),
         comp("cc_comAddHight", "CurItemCard", 222, 92),
-        comp("cc_comNext", "NextItemPanel", 10, 808),
+        comp("cc_comNext", "NextItemPanel", 10, 916),
         comp("cc_buttonSell", "BtnSell", 434, 916),
-        image("ic_pointer", 300, 960, 64, 64, name="cc_nodeGuideBuyNext", touchable=False, visible=False),
+        image("ic_pointer", 400, 936, 64, 64, name="cc_nodeGuideBuyNext", touchable=False, visible=False),
         comp("cc_comMyTitleBar", "TitleBar", 330, 808, visible=False),
         comp("cc_comEnemyTitleBar", "EnemyTitleBar", 16, 808, visible=False),
         comp("cc_comMyBattleTag", "BattleTagMe", 250, 300, visible=False, touchable=False),

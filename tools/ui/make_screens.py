@@ -8,7 +8,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_game_ui import BUTTON, INK, SHADOW, WHITE, comp, graph, group, image, merge, star, text  # noqa: E402
+from make_game_ui import BUTTON, INK, SHADOW, WHITE, comp, gear, graph, group, image, merge, star, text  # noqa: E402
 
 W, H = 576, 1024
 GAIN = "#FFE14D"
@@ -227,6 +227,8 @@ def upgrade_row(name, title, unit, value, money, video, loader, icon):
     return {"type": "component", "name": name, "width": w, "height": h, "children": [
         graph("rowBg", 0, 0, w, h, shape="roundRect", radius=22, fill="#FFF4D6", line="#FFD58A", lineSize=3),
         {"type": "loader", "name": loader, "x": 16, "y": 18, "width": 96, "height": 96, "url": "ui://upgrade/" + icon, "fill": "scale"},
+        graph("levelPlate", 14, 118, 100, 38, shape="roundRect", radius=19, fill="#FFB020", edge=4, edgeColor="#C96F00", line=WHITE, lineSize=2),
+        text("cc_labelLevel", 18, 118, 92, 34, 24, "Lv.1", stroke="#9A4D00", stroke_size=3),
         text("name", 126, 14, 200, 42, 28, title, color=INK, align="left"),
         text(value, 126, 56, 150, 60, 44, "1", color="#E58A00", stroke=WHITE, stroke_size=3, align="left"),
         text("unit", 126, 112, 160, 36, 22, unit, color=GREY_TEXT, bold=False, align="left"),
@@ -350,6 +352,25 @@ def in_use_badge(x, y, w, ctrl_pages):
             text("usingText", x, y, w, 56, 26, "使用中", color="#9A4D00", gears={"display": {"controller": "state", "pages": ctrl_pages}})]
 
 
+def scroll_hint(x, y, w, h, bar_x, body="#FFFFFF"):
+    """The pieces that show a list scrolls: a bar beside it and fades with an arrow over its cut edges (moved by code)."""
+    # Nearly clear rather than clear: a shape whose top colour has no alpha at all is not drawn.
+    clear = body[:7] + "01"
+    return [
+        graph("scrollTrack", bar_x, y + 8, 8, h - 16, shape="roundRect", radius=4, fill="#2B2F451F", touchable=False, visible=False),
+        graph("scrollThumb", bar_x, y + 8, 8, 120, shape="roundRect", radius=4, fill="#FFB020", touchable=False, visible=False),
+        graph("scrollFadeTop", x, y, w, 40, shape="rect", fill=body, fill2=clear, touchable=False, visible=False),
+        graph("scrollFadeBottom", x, y + h - 88, w, 88, shape="rect", fill=clear, fill2=body, touchable=False, visible=False),
+        {"type": "component", "name": "scrollArrow", "src": "ScrollArrow", "x": x + w // 2 - 28, "y": y + h - 44, "touchable": False, "visible": False},
+    ]
+
+
+def scroll_arrow():
+    return {"type": "component", "name": "ScrollArrow", "width": 56, "height": 40, "touchable": False, "children": [
+        graph("pill", 0, 0, 56, 40, shape="roundRect", radius=20, fill="#FFB020", edge=4, edgeColor="#C96F00", shadow=SHADOW),
+        graph("chevron", 14, 10, 28, 18, shape="polygon", fill=WHITE, points=[[0, 0], [14, 10], [28, 0], [28, 8], [14, 18], [0, 8]])]}
+
+
 def skin_package():
     w, h = 240, 330
     row = {"type": "component", "name": "CustomSkinItem", "width": w, "height": h,
@@ -372,8 +393,8 @@ def skin_package():
         comp("cc_buttonClose", "CloseButton", 474, 126),
         {"type": "list", "name": "cc_list", "x": 34, "y": 232, "width": 508, "height": 684, "defaultItem": "ui://skin/CustomSkinItem",
          "columns": 2, "lineGap": 16, "columnGap": 16},
-    ])
-    return [play_image(), use_button(), small_video(), close_button(), cross_image(), row, screen]
+    ] + scroll_hint(34, 232, 508, 684, 545))
+    return [play_image(), use_button(), small_video(), close_button(), cross_image(), scroll_arrow(), row, screen]
 
 
 def bag_package():
@@ -391,15 +412,15 @@ def bag_package():
                graph("lock", 380, 38, 96, 60, shape="roundRect", radius=20, fill="#E3E7EF", gears={"display": {"controller": "state", "pages": ["none"]}}),
                text("lockText", 380, 38, 96, 60, 24, "未拥有", color=GREY_TEXT, gears={"display": {"controller": "state", "pages": ["none"]}}),
                comp("cc_buttonUse", "UseButton", 336, 36, gears={"display": {"controller": "state", "pages": ["owned"]}}),
-               comp("cc_buttonAdGet", "SmallVideoButton", 336, 36, title="免费领", pivot=[0.5, 0.5],
+               comp("cc_buttonAdGet", "SmallVideoButton", 310, 36, title="免费领取", pivot=[0.5, 0.5],
                     gears={"display": {"controller": "state", "pages": ["next"]}}),
            ] + in_use_badge(336, 40, 150, ["using"])}
     screen = panel("PanelBag", card(20, 110, 536, 820, "背包") + [
         comp("cc_buttonClose", "CloseButton", 474, 126),
         {"type": "list", "name": "cc_listEquip", "x": 38, "y": 232, "width": 500, "height": 684, "defaultItem": "ui://bag/CustomBagItem",
          "lineGap": 12},
-    ])
-    return [play_image(), muscle_image(), use_button(), small_video("SmallVideoButton", "免费领", 150, 64), close_button(), cross_image(), row, screen]
+    ] + scroll_hint(38, 232, 500, 684, 543))
+    return [scroll_arrow(), play_image(), muscle_image(), use_button(), small_video("SmallVideoButton", "免费领取", 176, 64), close_button(), cross_image(), row, screen]
 
 
 # ---------------------------------------------------------------- settings
@@ -443,9 +464,12 @@ def setting_package():
     advance = {"type": "component", "name": "AdvanceButton", "extension": "Button", "width": 480, "height": 72, "button": BUTTON, "children": [
         graph("bg", 0, 0, 480, 72, shape="roundRect", radius=20, fill="#D4F1FF", line="#6EC3FF", lineSize=3),
         text("title", 0, 0, 480, 72, 28, "高级设置 ›", color="#2A63C4")]}
-    gear = {"type": "image", "name": "gearIcon", "width": 64, "height": 64, "shapes": [
-        {"shape": "polygon", "x": 0, "y": 0, "width": 64, "height": 64, "fill": "#C5CBD6", "points": star(32, 32, 30, 22, 8)},
-        {"shape": "ellipse", "x": 20, "y": 20, "width": 24, "height": 24, "fill": "#FFFFFF"}]}
+    gear_points = gear(32, 32, 29, 22, 8)
+    gear_icon = {"type": "image", "name": "gearIcon", "width": 64, "height": 64, "shapes": [
+        {"shape": "polygon", "x": 0, "y": 3, "width": 64, "height": 64, "fill": "#9A4D0066", "points": gear_points},
+        {"shape": "polygon", "x": 0, "y": 0, "width": 64, "height": 64, "fill": WHITE, "line": "#9A4D00", "lineSize": 3, "points": gear_points},
+        {"shape": "ellipse", "x": 18, "y": 18, "width": 28, "height": 28, "fill": "#FFC440", "line": "#9A4D00", "lineSize": 3},
+        {"shape": "ellipse", "x": 27, "y": 27, "width": 10, "height": 10, "fill": "#9A4D00"}]}
     def body_ext(name, bottom, ctrl):
         return graph(name, 28, 560, 520, bottom - 560, shape="roundRect", radius=24, fill="#FFFFFFF5",
                      shadow={"color": "#0000004D", "x": 0, "y": 6, "blur": 18}, gears={"display": {"controller": ctrl, "pages": ["on"]}})
@@ -480,7 +504,7 @@ def setting_package():
     restore = text_button("RestoreButton", "恢复之前的存档", 240, 56)
     restore["children"][0]["color"] = "#3A86FF"
     restore["children"][1]["fill"] = "#A0C4FF"
-    return [gear, switch(), exchange, advance, restore, close_button(), cross_image(), banner_go_button(), screen]
+    return [gear_icon, switch(), exchange, advance, restore, close_button(), cross_image(), banner_go_button(), screen]
 
 
 # ---------------------------------------------------------------- developer panel

@@ -4,7 +4,7 @@ using Brawnix.core;
 namespace Brawnix.Benchmarks.Game;
 
 /// <summary>
-/// The game's event bus per event: queued dispatch with its pump, and immediate dispatch to 1, 2, 3
+/// The game's event bus per event: queued dispatch with its pump, and immediate dispatch to 1, 2, 3, 5
 /// and 10 handlers against invoking the same handlers from a plain delegate list (the baseline of
 /// each handler count). Goal: at most 1.5× the plain list; no allocation.
 /// </summary>
@@ -22,7 +22,7 @@ public class EventDispatchBenchmarks
     private readonly List<Action<object>> plain = [];
     private int hits;
 
-    [Params(1, 2, 3, 10)]
+    [Params(1, 2, 3, 5, 10)]
     public int Handlers { get; set; }
 
     [GlobalSetup]

@@ -28,12 +28,21 @@ public class MainScreenFrameBenchmarks
     private GRoot root = null!;
     private bool pointerDown;
     private int frame;
+    private string? contentCopy;
+
+    /// <summary>
+    /// The remote-parameter service: "unreachable" as on this machine (the SDK fetches it again every
+    /// 30 s through the web layer, which allocates), or "off" (a build with the service switched off,
+    /// standing for one that got its answer).
+    /// </summary>
+    [Params("unreachable", "off")]
+    public string RemoteParameters { get; set; } = "unreachable";
 
     [GlobalSetup]
     public void Setup()
     {
         GameStatics.ResetAll();
-        host = new HeadlessHost(new HeadlessHostOptions { ContentDirectory = FindContent() });
+        host = new HeadlessHost(new HeadlessHostOptions { ContentDirectory = RemoteParameters == "off" ? ContentWithoutRemoteParameters() : FindContent() });
         root = GRoot.Install(host.Runtime);
         root.SetContentScale(GConst.designWidth, GConst.designHeight);
         host.BeforeFrame += runtime => runtime.Input.SetPointer(tapPoint, pointerDown);
@@ -45,11 +54,30 @@ public class MainScreenFrameBenchmarks
         liftPoint = full.LocalToGlobal(new Vector2(full.Width / 2, full.Height / 2));
         tapPoint = liftPoint;
 
-        // Warm every path a tap takes (labels, pools, caches) before measuring.
-        for (var i = 0; i < 120; i++)
+        // Past what a session does once before measuring: every path a tap takes (labels, pools, caches),
+        // the first banner (after a minute) and the journal's three first copies (a minute apart).
+        for (var i = 0; i < 130 * 60; i++)
         {
             Frame();
         }
+    }
+
+    private string ContentWithoutRemoteParameters()
+    {
+        var source = FindContent();
+        contentCopy = Directory.CreateTempSubdirectory("brawnix-bench-content-").FullName;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(contentCopy, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var config = Path.Combine(contentCopy, "Resources", "cConfig.json");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(config))!.AsObject();
+        json["s_common_close_cop"] = true;
+        File.WriteAllText(config, json.ToJsonString());
+        return contentCopy;
     }
 
     [GlobalCleanup]
@@ -57,6 +85,10 @@ public class MainScreenFrameBenchmarks
     {
         host.Dispose();
         GameStatics.ResetAll();
+        if (contentCopy != null)
+        {
+            Directory.Delete(contentCopy, recursive: true);
+        }
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -85,8 +117,8 @@ public class MainScreenFrameBenchmarks
 
     /// <summary>
     /// A duel started from the main screen through the preview, tapped 8 times a second: 15 s of the
-    /// 25 s countdown per iteration (each iteration begins a new duel, so every measured frame is one
-    /// of lifting against the enemy).
+    /// 25 s countdown per iteration, from its third second on (each iteration begins a new duel, so
+    /// every measured frame is one of lifting against the enemy).
     /// </summary>
     [IterationSetup(Target = nameof(BattleTappingEightTimesASecond))]
     public void EnterDuel()
@@ -94,10 +126,18 @@ public class MainScreenFrameBenchmarks
         var game = Director.findPanel<PanelGame>()!;
         for (var i = 0; i < 60 * 120; i++)
         {
-            if (mgrGame.currBattleStep == BATTLE_STEP_TYPE.step5 && game.countDownTime >= PanelGame.BattleSeconds - 1)
+            if (mgrGame.currBattleStep == BATTLE_STEP_TYPE.step5)
             {
+                // The first two seconds of a new duel (its start loads and lays out once) are tapped but not
+                // measured; a duel already under way is tapped to its end.
                 tapPoint = liftPoint;
-                return;
+                if (game.countDownTime == PanelGame.BattleSeconds - 2)
+                {
+                    return;
+                }
+
+                Frame();
+                continue;
             }
 
             if (Director.findPanel<PanelBattleWin>() is { buttonGet.Visible: true } win)
@@ -160,9 +200,9 @@ public class MainScreenFrameBenchmarks
     }
 
     /// <summary>Frames without a harness ("idle", "tap" or "battle", a new duel each 900 frames): microseconds and bytes per frame, a quick look before a full run.</summary>
-    public static void Probe(int frames, string mode)
+    public static void Probe(int frames, string mode, string remoteParameters = "unreachable")
     {
-        var bench = new MainScreenFrameBenchmarks();
+        var bench = new MainScreenFrameBenchmarks { RemoteParameters = remoteParameters };
         bench.Setup();
         long bytes = 0;
         var watch = new System.Diagnostics.Stopwatch();
@@ -197,6 +237,51 @@ public class MainScreenFrameBenchmarks
         }
 
         Console.WriteLine($"{frames} frames ({mode}): {watch.Elapsed.TotalMicroseconds / frames:0.0} us/frame, {(double)bytes / frames:0.0} B/frame, battle steps at the ends of the runs: {string.Join(",", steps)}");
+        bench.Cleanup();
+    }
+
+    /// <summary>Which frames allocate and how much, after the same warm-up as the probe ("idle", "tap" or "battle"): where to look when bytes/frame is not 0.</summary>
+    public static void AllocatingFrames(int frames, string mode, string remoteParameters = "unreachable")
+    {
+        var bench = new MainScreenFrameBenchmarks { RemoteParameters = remoteParameters };
+        bench.Setup();
+        if (mode == "battle")
+        {
+            bench.EnterDuel();
+        }
+
+        if (mode == "battle")
+        {
+            // One duel: its countdown runs out after DuelFrames.
+            frames = Math.Min(frames, DuelFrames);
+        }
+
+        Console.WriteLine("measuring");
+        long total = 0;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (mode == "idle")
+            {
+                bench.pointerDown = false;
+                bench.host.Step();
+            }
+            else
+            {
+                bench.Frame();
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                total += bytes;
+                allocating++;
+                Console.WriteLine($"frame {i} (engine {bench.host.Runtime.Time.TotalSeconds:0.000} s, battle step {mgrGame.currBattleStep}): {bytes} B");
+            }
+        }
+
+        Console.WriteLine($"{frames} frames ({mode}): {allocating} allocated, {total} B in all, {(double)total / frames:0.0} B/frame");
         bench.Cleanup();
     }
 

@@ -26,6 +26,8 @@ public static class WindowRuns
         ("bytes/frame", ["allocatedBytesPerFrame"]),
         ("frames that allocated", ["framesThatAllocated"]),
         ("last frame that allocated", ["lastFrameThatAllocated"]),
+        ("bytes/frame, 2nd half", ["allocatedBytesPerFrameSecondHalf"]),
+        ("frames that allocated, 2nd half", ["framesThatAllocatedSecondHalf"]),
         ("gen0 collections", ["gcCollections", "gen0"]),
         ("first frame ms", ["firstFrameMs"]),
     ];

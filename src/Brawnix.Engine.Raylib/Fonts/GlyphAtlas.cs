@@ -70,7 +70,7 @@ public sealed class GlyphAtlas
     }
 
     /// <summary>Adds every character of a text that is not in the atlas yet (rasterised together, one call per face).</summary>
-    public void Require(string text, int start, int length)
+    public void Require(ReadOnlySpan<char> text, int start, int length)
     {
         var end = start + length;
         for (var i = start; i < end; i++)

@@ -243,6 +243,21 @@ public sealed class FrameStats
         json.WriteNumber("allocatedBytesWorstFrame", allocMax);
         json.WriteNumber("framesThatAllocated", framesThatAllocated);
         json.WriteNumber("lastFrameThatAllocated", LastFrameThatAllocated);
+
+        // A game's start-up (splash, loading) takes many frames: the later half of the kept frames is its running state.
+        long lateBytes = 0;
+        var lateAllocating = 0;
+        var late = n - (n / 2);
+        for (var i = 0; i < late; i++)
+        {
+            // Index counts back from the newest frame.
+            var b = allocated[Index(i)];
+            lateBytes += b;
+            lateAllocating += b > 0 ? 1 : 0;
+        }
+
+        json.WriteNumber("allocatedBytesPerFrameSecondHalf", late > 0 ? Math.Round(lateBytes / (double)late, 1) : 0);
+        json.WriteNumber("framesThatAllocatedSecondHalf", lateAllocating);
         json.WriteStartObject("gcCollections");
         for (var g = 0; g < 3; g++)
         {

@@ -155,8 +155,16 @@ public sealed class RaylibHost
                 RL.EndTextureMode();
 
                 RL.BeginDrawing();
-                RL.ClearBackground(new Color(0x1B, 0x2A, 0x6B, 0xFF));
                 var lb = Letterbox;
+                if (!lb.Covers(RL.GetScreenWidth(), RL.GetScreenHeight()))
+                {
+                    // Bars beside or above the canvas; a canvas that fills the window is all the window shows.
+                    RL.ClearBackground(new Color(0x1B, 0x2A, 0x6B, 0xFF));
+                }
+
+                // The canvas is copied as it is: blending it over the clear colour would cost a read of
+                // every window pixel and let the canvas's alpha (below 1 under see-through drawing) tint the picture.
+                Rlgl.DisableColorBlend();
                 RL.DrawTexturePro(
                     canvas.Texture,
                     new Rectangle(0, 0, options.CanvasWidth, -options.CanvasHeight),
@@ -164,6 +172,8 @@ public sealed class RaylibHost
                     Vector2.Zero,
                     0,
                     Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 RL.EndDrawing();
                 stats.Mark(passes.Count + 1);
 

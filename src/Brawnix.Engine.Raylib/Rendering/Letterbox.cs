@@ -22,5 +22,9 @@ public readonly record struct Letterbox(float X, float Y, float Scale, float Can
 
     public float Height => CanvasHeight * Scale;
 
+    /// <summary>Whether the placed canvas covers the centre of every window pixel (what the copy to the window fills).</summary>
+    public bool Covers(int windowWidth, int windowHeight) =>
+        X <= 0.5f && Y <= 0.5f && X + Width > windowWidth - 0.5f && Y + Height > windowHeight - 0.5f;
+
     public Vector2 WindowToCanvas(Vector2 window) => new((window.X - X) / Scale, (window.Y - Y) / Scale);
 }

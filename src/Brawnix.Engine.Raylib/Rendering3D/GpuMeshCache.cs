@@ -46,11 +46,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    public Mesh Get(EngineMesh mesh)
+    public Mesh Get(EngineMesh mesh) => Get(mesh, out _);
+
+    /// <summary>The GPU copy; <paramref name="opaque"/> tells whether every vertex colour is fully opaque.</summary>
+    public Mesh Get(EngineMesh mesh, out bool opaque)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version };
+            entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Opaque = AllOpaque(mesh.Colors) };
             entries[mesh] = entry;
             UploadsThisFrame++;
         }
@@ -73,6 +76,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         entry.LastUsed = frame;
+        opaque = entry.Opaque;
         return entry.Gpu;
     }
 
@@ -84,6 +88,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         entries.Clear();
+    }
+
+    private static bool AllOpaque(Mathematics.Color[] colours)
+    {
+        foreach (var c in colours)
+        {
+            if (c.A != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static Mesh Upload(EngineMesh source)
@@ -119,5 +136,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public Mesh Gpu;
         public int Version;
         public long LastUsed;
+        public bool Opaque;
     }
 }

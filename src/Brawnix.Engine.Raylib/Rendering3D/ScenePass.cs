@@ -25,6 +25,12 @@ public sealed class ScenePass : IRenderPass
     /// <summary>Draw calls of the last frame (meshes + shadows).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Meshes of the last frame's list left out because they were wholly outside the camera's view.</summary>
+    public int LastCulled { get; private set; }
+
+    /// <summary>Meshes uploaded or re-sent to the GPU in the last frame.</summary>
+    public int LastUploads => meshes.UploadsThisFrame;
+
     public DrawList DrawList => list;
 
     public void Load(RenderContext context)
@@ -75,18 +81,53 @@ public sealed class ScenePass : IRenderPass
             frame.CameraPosition);
 
         var calls = 0;
+        var culled = 0;
+        var viewProjection = ViewProjection(frame.CameraPosition, frame.CameraForward, frame.CameraUp, frame.FieldOfView, width / (float)height, frame.Near, frame.Far);
+
+        // Opaque meshes go out without blending (the same pixels, less work per pixel for a software
+        // rasteriser); the order of the list is kept, so what overlaps looks as before.
+        var blending = true;
         foreach (ref readonly var item in frame.Items)
         {
+            if (!item.Mesh.Dynamic && !InView(item.Mesh, item.World * viewProjection))
+            {
+                culled++;
+                continue;
+            }
+
             var m = item.Material;
+            var colour = Multiply(m.Color, item.Tint, m.Opacity);
+            var gpu = meshes.Get(item.Mesh, out var opaqueVertices);
+            var opaque = colour.A == 255 && opaqueVertices;
+            if (opaque == blending)
+            {
+                blending = !opaque;
+                if (opaque)
+                {
+                    Rlgl.DisableColorBlend();
+                }
+                else
+                {
+                    Rlgl.EnableColorBlend();
+                }
+            }
+
             shader.SetMaterial(m.Emissive, m.Lit);
             unsafe
             {
-                material.Maps[0].Color = Multiply(m.Color, item.Tint, m.Opacity);
+                material.Maps[0].Color = colour;
             }
 
-            RL.DrawMesh(meshes.Get(item.Mesh), material, Matrix4x4.Transpose(item.World));
+            RL.DrawMesh(gpu, material, Matrix4x4.Transpose(item.World));
             calls++;
         }
+
+        if (!blending)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        LastCulled = culled;
 
         if (frame.ShadowCount > 0)
         {
@@ -138,6 +179,64 @@ public sealed class ScenePass : IRenderPass
         Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The camera's view and projection as raylib builds them, in System.Numerics' row-vector order.</summary>
+    public static Matrix4x4 ViewProjection(Vector3 position, Vector3 forward, Vector3 up, float fieldOfViewDegrees, float aspect, float near, float far) =>
+        Matrix4x4.CreateLookAt(position, position + forward, up) * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfViewDegrees * MathF.PI / 180f, aspect, near, far);
+
+    /// <summary>
+    /// False only when the mesh's bounds lie wholly outside one side of the view (clip space, so
+    /// corners behind the camera count right too): what is left out could not have put a pixel on screen.
+    /// </summary>
+    public static bool InView(Brawnix.Engine.Rendering.Mesh mesh, in Matrix4x4 toClip)
+    {
+        var lo = mesh.BoundsMin;
+        var hi = mesh.BoundsMax;
+        var outside = 0x3F;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var c = Vector4.Transform(corner, toClip);
+            var flags = 0;
+            if (c.X < -c.W)
+            {
+                flags |= 1;
+            }
+
+            if (c.X > c.W)
+            {
+                flags |= 2;
+            }
+
+            if (c.Y < -c.W)
+            {
+                flags |= 4;
+            }
+
+            if (c.Y > c.W)
+            {
+                flags |= 8;
+            }
+
+            if (c.Z < 0)
+            {
+                flags |= 16;
+            }
+
+            if (c.Z > c.W)
+            {
+                flags |= 32;
+            }
+
+            outside &= flags;
+            if (outside == 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Vector3 Rgb(Mathematics.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);

@@ -32,6 +32,10 @@ internal sealed class SkyPainter
         var focal = half / MathF.Tan(fovDegrees * MathF.PI / 360f);
         var horizonY = (int)Math.Clamp(half - (MathF.Tan(pitch) * focal), -height, 2 * height);
         var bandTop = Math.Clamp(horizonY - (height * 0.55f), -height, height * 2f);
+
+        // The bands are opaque and cover the canvas: drawn without blending, the rasteriser only writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (bandTop > 0)
         {
             RL.DrawRectangle(0, 0, width, (int)bandTop + 1, ToColor(top));
@@ -48,6 +52,9 @@ internal sealed class SkyPainter
                 RL.DrawRectangle(0, Math.Max(0, horizonY + band), width, height - Math.Max(0, horizonY + band), ToColor(ground));
             }
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         var starAlpha = SmoothStep(1500f, 6000f, altitude);
         if (starAlpha > 0.01f)

@@ -22,7 +22,7 @@ internal sealed class UiTextDrawer(FontService fonts)
     public void Draw(in DrawCommand c)
     {
         var tf = c.Text!;
-        var text = tf.DisplayText;
+        var text = tf.DisplaySpan;
         var size = tf.RenderFontSize;
 
         // Atlases are per whole pixel size on the canvas, so plain text lands on exact pixels.
@@ -85,7 +85,7 @@ internal sealed class UiTextDrawer(FontService fonts)
     }
 
     /// <summary>Pen positions and glyphs of one line; returns how many.</summary>
-    private int Layout(string text, in TextLine line, GlyphAtlas atlas, float size, bool bold)
+    private int Layout(ReadOnlySpan<char> text, in TextLine line, GlyphAtlas atlas, float size, bool bold)
     {
         if (penX.Length < line.Length)
         {

@@ -55,7 +55,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int OneShotsPlayed { get; private set; }
 
-    public List<string> Played { get; } = [];
+    /// <summary>What was started, oldest first: the last <see cref="PlayedKept"/> at most, in room taken once, so a long headless run does not grow it.</summary>
+    public List<string> Played { get; } = new(PlayedKept);
+
+    public const int PlayedKept = 256;
 
     public AudioClip? LoadClip(string path) => File.Exists(path) ? new AudioClip(Path.GetFileNameWithoutExtension(path), null, 0f) : null;
 
@@ -64,14 +67,24 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         OneShotsPlayed++;
-        Played.Add(clip.Name);
+        remember(clip.Name);
     }
 
     public void PlayStream(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         playing[source] = true;
         StreamVolumes[source] = volume;
-        Played.Add(clip.Name);
+        remember(clip.Name);
+    }
+
+    private void remember(string name)
+    {
+        if (Played.Count >= PlayedKept)
+        {
+            Played.RemoveRange(0, PlayedKept / 2);
+        }
+
+        Played.Add(name);
     }
 
     public void StopStream(AudioSource source) => playing.Remove(source);

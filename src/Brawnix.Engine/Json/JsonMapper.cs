@@ -18,12 +18,89 @@ public static class JsonMapper
     // Throws on a raw lone surrogate instead of writing a replacement character.
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, true);
 
+    // What the serializer itself writes with when it makes a string.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = Options.Encoder, Indented = false, MaxDepth = 64, SkipValidation = true };
+
+    private static readonly System.Buffers.ArrayBufferWriter<byte> Nowhere = new(1);
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? cachedWriter;
+
     private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     public static string ToJson(object? value) =>
         value == null ? "null" : JsonSerializer.Serialize(value, value.GetType(), Options);
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>
+    /// The same text as <see cref="ToJson{T}(T)"/>, as UTF-8 into <paramref name="output"/>: nothing is
+    /// allocated once the type has been written before (the writer is kept per thread).
+    /// </summary>
+    public static void WriteJson<T>(System.Buffers.IBufferWriter<byte> output, T value) => write(output, value, static (writer, v) => JsonSerializer.Serialize(writer, v, Options));
+
+    /// <summary>
+    /// <see cref="WriteJson{T}"/> for a map of records: the same text, written entry by entry, so a map
+    /// of objects allocates nothing either (the serializer keeps a stack of its own for nested objects).
+    /// </summary>
+    public static void WriteJsonMap<TValue>(System.Buffers.IBufferWriter<byte> output, Dictionary<string, TValue>? map) => WriteJsonMap(output, map, null);
+
+    /// <summary>
+    /// <see cref="WriteJsonMap{TValue}(System.Buffers.IBufferWriter{byte}, Dictionary{string, TValue}?)"/> with each value
+    /// written by <paramref name="writeValue"/> (for struct values, which the serializer boxes), which
+    /// must write what the serializer would.
+    /// </summary>
+    public static void WriteJsonMap<TValue>(System.Buffers.IBufferWriter<byte> output, Dictionary<string, TValue>? map, Action<Utf8JsonWriter, TValue>? writeValue) => write(output, (map, writeValue), static (writer, job) =>
+    {
+        var (m, writeValue) = job;
+        if (m == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+
+        writer.WriteStartObject();
+        foreach (var (key, value) in m)
+        {
+            writer.WritePropertyName(key);
+            if (writeValue != null)
+            {
+                writeValue(writer, value);
+            }
+            else
+            {
+                JsonSerializer.Serialize(writer, value, Options);
+            }
+        }
+
+        writer.WriteEndObject();
+    });
+
+    private static void write<T>(System.Buffers.IBufferWriter<byte> output, T value, Action<Utf8JsonWriter, T> body)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var writer = cachedWriter;
+        if (writer == null)
+        {
+            writer = new Utf8JsonWriter(output, WriterOptions);
+            cachedWriter = writer;
+        }
+        else
+        {
+            writer.Reset(output);
+        }
+
+        try
+        {
+            body(writer, value);
+            writer.Flush();
+        }
+        finally
+        {
+            // Holds no reference to the caller's buffer between calls.
+            writer.Reset(Nowhere);
+        }
+    }
 
     /// <summary>Maps a JSON text onto <typeparamref name="T"/>; throws <see cref="JsonException"/> when it does not fit.</summary>
     public static T? ToObject<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);

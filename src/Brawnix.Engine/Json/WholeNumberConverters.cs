@@ -37,6 +37,22 @@ public sealed class WholeInt64Converter : JsonConverter<long>
     public override void Write(Utf8JsonWriter writer, long value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
 }
 
+/// <summary>
+/// Reads and writes a field's value exactly as the serializer's own converter for its type does, but
+/// as a value of its own: the enclosing record then needs no nested write stack, which the serializer
+/// allocates per call. Put on collection fields of records that are saved often.
+/// </summary>
+public sealed class SeparateValueConverter<T> : JsonConverter<T>
+{
+    public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        builtIn(options).Read(ref reader, typeToConvert, options);
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+        builtIn(options).Write(writer, value, options);
+
+    private static JsonConverter<T> builtIn(JsonSerializerOptions options) => (JsonConverter<T>)options.GetConverter(typeof(T));
+}
+
 internal static class WholeNumber
 {
     public static double Read(ref Utf8JsonReader reader)

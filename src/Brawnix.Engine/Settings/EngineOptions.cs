@@ -50,6 +50,7 @@ public sealed class EngineOptions
           --battle             with --preview-stage: play duels from the preview to the result
           --autoplay           a bot plays the game on its own save (demos, soak runs)
           --speed N            with --autoplay: N engine frames per drawn frame, 1..100 (default 1)
+          --lift-only          with --autoplay: the bot only lifts on the main screen (for frame figures)
           --headless           run without a window, frames back to back (with --frames or --autoplay)
           --progress FILE      with --headless: engine time and save-change count after every frame
           --debug              Ctrl+Q opens the developer panel

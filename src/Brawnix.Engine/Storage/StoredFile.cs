@@ -39,6 +39,20 @@ public static class StoredFile
         }
     }
 
+    /// <summary>Replaces the file's whole content with UTF-8 text already encoded, atomically; the reason when it could not.</summary>
+    public static string? TryWrite(string path, ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, utf8);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>
     /// Copies the file's bytes as they are to <paramref name="targetPath"/>, or to it with "-2", "-3" …
     /// appended when that name is taken: an earlier copy is never overwritten. The path written, or none.

@@ -103,7 +103,7 @@ public sealed class DrawListBuilder
 
     public void AddText(in DrawState state, GTextField text)
     {
-        if (text.DisplayText.Length == 0)
+        if (text.DisplaySpan.Length == 0)
         {
             return;
         }

@@ -40,6 +40,11 @@ public class GTextField : GObject, IColored
 {
     private readonly List<TextLine> lines = [];
     private string text = "";
+
+    // Text set from characters (a number that changes with every tap): kept here, made a string only when read as one.
+    private char[] chars = [];
+    private int charCount;
+    private bool fromChars;
     private float fontSize = UIConfig.DefaultFontSize;
     private bool singleLine;
     private bool bold;
@@ -55,19 +60,61 @@ public class GTextField : GObject, IColored
 
     public string Text
     {
-        get => text;
+        get
+        {
+            if (fromChars)
+            {
+                text = new string(chars, 0, charCount);
+                fromChars = false;
+            }
+
+            return text;
+        }
+
         set
         {
             value ??= "";
-            if (value != text)
+            if (fromChars ? !value.AsSpan().SequenceEqual(TextSpan) : value != text)
             {
                 text = value;
-                dirty = true;
-                if (autoSize != AutoSizeMode.None)
-                {
-                    EnsureLayout();
-                }
+                fromChars = false;
+                changed();
             }
+        }
+    }
+
+    /// <summary>The text as characters; reading it makes no string.</summary>
+    public ReadOnlySpan<char> TextSpan => fromChars ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>
+    /// Sets the text from characters, kept in a buffer of the field's own: a label that shows a changing
+    /// number costs no string per change as long as nobody reads <see cref="Text"/>.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan))
+        {
+            return;
+        }
+
+        if (chars.Length < value.Length)
+        {
+            chars = new char[Math.Max(value.Length, Math.Max(16, chars.Length * 2))];
+        }
+
+        value.CopyTo(chars);
+        charCount = value.Length;
+        fromChars = true;
+        text = "";
+        changed();
+    }
+
+    private void changed()
+    {
+        dirty = true;
+        if (autoSize != AutoSizeMode.None)
+        {
+            EnsureLayout();
         }
     }
 
@@ -158,7 +205,10 @@ public class GTextField : GObject, IColored
     public float LineHeight => UIConfig.TextMeasurer.LineHeight(RenderFontSize) + lineSpacing;
 
     /// <summary>Text actually drawn (inputs show their prompt when empty).</summary>
-    public virtual string DisplayText => text;
+    public virtual string DisplayText => Text;
+
+    /// <summary><see cref="DisplayText"/> as characters: what layout and drawing read every frame.</summary>
+    public virtual ReadOnlySpan<char> DisplaySpan => TextSpan;
 
     public virtual Color DisplayColor => Color;
 
@@ -193,7 +243,7 @@ public class GTextField : GObject, IColored
         dirty = false;
         measurerVersion = UIConfig.Version;
         var m = UIConfig.TextMeasurer;
-        var shown = DisplayText;
+        var shown = DisplaySpan;
         renderFontSize = fontSize;
         var wrapWidth = singleLine || autoSize == AutoSizeMode.Both ? float.PositiveInfinity : Width;
         Layout(shown, m, renderFontSize, wrapWidth);
@@ -234,7 +284,7 @@ public class GTextField : GObject, IColored
 
     internal void MarkDirty() => dirty = true;
 
-    internal static int CodepointAt(string s, ref int i)
+    internal static int CodepointAt(ReadOnlySpan<char> s, ref int i)
     {
         var c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
@@ -270,7 +320,7 @@ public class GTextField : GObject, IColored
         }
     }
 
-    private void Layout(string s, ITextMeasurer m, float size, float wrapWidth)
+    private void Layout(ReadOnlySpan<char> s, ITextMeasurer m, float size, float wrapWidth)
     {
         lines.Clear();
         textWidth = 0f;

@@ -48,6 +48,8 @@ public class GTextInput : GTextField
 
     public override string DisplayText => Text.Length == 0 ? PromptText : Password ? new string('•', Text.Length) : Text;
 
+    public override ReadOnlySpan<char> DisplaySpan => DisplayText;
+
     public override Color DisplayColor => Text.Length == 0 ? PromptColor : Color;
 
     /// <summary>The caret is drawn now (blinking while focused).</summary>

@@ -55,6 +55,9 @@ public sealed class AutoPlayer
 
     public AutoPlayer(int seed = 1) => random = new Random(seed);
 
+    /// <summary>On the main screen the bot only lifts: no sales, purchases, boosts, duels or skins (the steady main screen, for frame figures).</summary>
+    public bool LiftOnly { get; init; }
+
     public int Taps { get; private set; }
 
     public int Sales { get; private set; }
@@ -132,7 +135,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (mgrGame.currBattleStep != 0)
+        if (mgrGame.currBattleStep != 0 || LiftOnly)
         {
             hold(root, area, now, 2);
             return;

@@ -22,8 +22,10 @@ public sealed class Dispatcher
     private readonly string?[] refKeys = new string?[ReferenceSlots];
     private readonly EventList?[] refLists = new EventList?[ReferenceSlots];
     private int refCount;
-    private string? lastEventId;
-    private EventList? lastList;
+    // The last name raised and its list; the name starts as a text of its own that no caller holds,
+    // so the list is set whenever the name matches (a null name never does).
+    private string lastEventId = new('\0', 1);
+    private EventList lastList = new();
 
     public Dispatcher(bool sync) => isSync = sync;
 
@@ -52,7 +54,7 @@ public sealed class Dispatcher
             m_EventListeners[eventId] = list;
         }
 
-        list.Append(new EventNode(listener, handler));
+        list.Append(new EventNode(listener, handler) { owner = list });
     }
 
     public void RegisterCommonEvent(string eventId, IEventHander handler) => RegisterEvent(eventId, Instance, handler);
@@ -104,21 +106,22 @@ public sealed class Dispatcher
         }
     }
 
+    // Kept free of exception handling (the lock lives in its own method) so it inlines into the raiser.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void DispatchEventImm(string eventId, object? data)
     {
-        if (eventId == null)
-        {
-            // As on the queued path: an event without a name reaches nobody.
-            return;
-        }
-
         if (isSync)
         {
             HandleEvent(eventId, data);
             return;
         }
 
+        DispatchLocked(eventId, data);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DispatchLocked(string eventId, object? data)
+    {
         lock (m_EventListeners)
         {
             HandleEvent(eventId, data);
@@ -128,13 +131,36 @@ public sealed class Dispatcher
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void HandleEvent(string eventId, object? data)
     {
-        // The same event is often raised many times in a row (clicks, progress): its list is kept at hand.
-        var list = ReferenceEquals(eventId, lastEventId) ? lastList : FindByReference(eventId);
+        // The same event is often raised many times in a row (clicks, progress): its list is kept at
+        // hand, and only a different name writes the cache (an unchanged one costs no store).
+        var list = lastList;
+        if (!ReferenceEquals(eventId, lastEventId))
+        {
+            list = Find(eventId);
+            if (list == null)
+            {
+                return;
+            }
+        }
+
+        Deliver(list.head, data);
+    }
+
+    // A name not raised just before: by reference, then by text. An event without a name reaches nobody.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private EventList? Find(string? eventId)
+    {
+        if (eventId == null)
+        {
+            return null;
+        }
+
+        var list = FindByReference(eventId);
         if (list == null)
         {
             if (!m_EventListeners.TryGetValue(eventId, out list))
             {
-                return;
+                return null;
             }
 
             RememberReference(eventId, list);
@@ -142,25 +168,22 @@ public sealed class Dispatcher
 
         lastEventId = eventId;
         lastList = list;
-        Deliver(list, data);
+        return list;
     }
 
-    private static void Deliver(EventList list, object? data)
+    // The whole walk is guarded once: a throwing handler ends this delivery, as it always has. Only the
+    // node and the payload live across the calls (a dead node finds its list through its owner link),
+    // which keeps the walk's frame small: it runs for every raise.
+    private static void Deliver(EventNode? node, object? data)
     {
         try
         {
-            var node = list.head;
             while (node != null)
             {
                 var listener = node.listener;
                 if (node.stoped || listener == null || !listener.isListenerValid())
                 {
-                    var next = node.next;
-                    node.stoped = true;
-                    node.listener = null;
-                    node.handler = null;
-                    list.Unlink(node);
-                    node = next;
+                    node = Drop(node);
                     continue;
                 }
 
@@ -176,6 +199,18 @@ public sealed class Dispatcher
         }
     }
 
+    // Unlinks a dead or stopped node; its successor, where the walk goes on.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static EventNode? Drop(EventNode node)
+    {
+        var next = node.next;
+        node.stoped = true;
+        node.listener = null;
+        node.handler = null;
+        (node.owner as EventList)?.Unlink(node);
+        return next;
+    }
+
     /// <summary>Delivers every event queued before this call, in order.</summary>
     public void Update()
     {
@@ -185,17 +220,7 @@ public sealed class Dispatcher
             var (id, data) = m_EventsMid.dequeue();
             if (id != null)
             {
-                if (isSync)
-                {
-                    HandleEvent(id, data);
-                }
-                else
-                {
-                    lock (m_EventListeners)
-                    {
-                        HandleEvent(id, data);
-                    }
-                }
+                DispatchEventImm(id, data);
             }
         }
     }

@@ -13,6 +13,9 @@ public sealed class EventNode
     // False once unlinked; a walker standing on an unlinked node still follows its next link.
     internal bool linked;
 
+    // The bus's list of the node's event.
+    internal object? owner;
+
     public EventNode(IEventListener listener, IEventHander handler)
     {
         this.listener = listener;

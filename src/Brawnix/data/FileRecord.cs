@@ -13,6 +13,9 @@ using QXSDK.Reflecter;
 
 namespace Brawnix.data;
 
+/// <summary>Writes one record value's text as UTF-8 (a manager's state, serialised when the record is written).</summary>
+public delegate void RecordValueSource(IBufferWriter<byte> utf8);
+
 /// <summary>
 /// The game's only persistent store: string keys to string values, saved as one compact JSON object
 /// of string members through the SDK file layer. Changes mark the record dirty; a 0.5 s timer writes
@@ -55,6 +58,10 @@ public static class FileRecord
 
     // Values whose text is produced only when the record is read or written (hot savers use them).
     private static readonly Dictionary<string, Func<string>> pendingSources = [];
+
+    // Values written by their source straight into a buffer of their own at the next write, and kept
+    // there as bytes (no string) until the key is read or set again.
+    private static readonly Dictionary<string, ByteValue> byteSources = new(StringComparer.Ordinal);
     private static long age;
     private static string? ageText;
     private static EngineRuntime? hookedRuntime;
@@ -72,6 +79,7 @@ public static class FileRecord
         bNeedFlush = false;
         writeEnable = true;
         pendingSources.Clear();
+        byteSources.Clear();
         age = 0;
         ageText = null;
         hookedRuntime = null;
@@ -123,6 +131,7 @@ public static class FileRecord
         }
 
         pendingSources.Remove(key);
+        dropByteSource(key);
         record[key] = value;
         if (key == RECORD_AGE_KEY)
         {
@@ -151,7 +160,41 @@ public static class FileRecord
             record[key] = "";
         }
 
+        dropByteSource(key);
         pendingSources[key] = source;
+        bumpAge();
+        markFlush();
+    }
+
+    /// <summary>
+    /// Like <see cref="setDataSource(string, Func{string})"/>, but the source writes the value's UTF-8
+    /// text into a buffer the record keeps: saving a manager's state costs no string at all.
+    /// </summary>
+    public static void setDataSource(string key, RecordValueSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (record == null)
+        {
+            Log.Error("FileRecord.setData 存档未初始化: " + key);
+            return;
+        }
+
+        if (!record.ContainsKey(key))
+        {
+            // The key takes its place in the record order now, as a plain setData would.
+            record[key] = "";
+        }
+
+        pendingSources.Remove(key);
+        if (!byteSources.TryGetValue(key, out var value))
+        {
+            value = new ByteValue();
+            byteSources[key] = value;
+        }
+
+        value.source = source;
+        value.live = true;
+        value.dirty = true;
         bumpAge();
         markFlush();
     }
@@ -167,7 +210,7 @@ public static class FileRecord
     public static void resetRecord()
     {
         deletFileData();
-        pendingSources.Clear();
+        clearSources();
         record = new OrderedDictionary<string, string>
         {
             [RECORD_AGE_KEY] = "0",
@@ -221,7 +264,7 @@ public static class FileRecord
         if (clear)
         {
             record.Clear();
-            pendingSources.Clear();
+            clearSources();
             record[RECORD_AGE_KEY] = "0";
             age = 0;
             ageText = "0";
@@ -350,7 +393,7 @@ public static class FileRecord
 
     private static void useRecord(OrderedDictionary<string, string> decoded)
     {
-        pendingSources.Clear();
+        clearSources();
         record = decoded;
         age = decoded.TryGetValue(RECORD_AGE_KEY, out var a) ? parseAge(a) : 0;
         ageText = null;
@@ -370,7 +413,7 @@ public static class FileRecord
         }
         else
         {
-            pendingSources.Clear();
+            clearSources();
             record = new OrderedDictionary<string, string>
             {
                 [RECORD_AGE_KEY] = "0",
@@ -412,8 +455,8 @@ public static class FileRecord
             return;
         }
 
-        var text = _encodeData(record);
-        if (!QXSdkMiddleware.tryWriteFile(RECORD_DATA_FILE, text))
+        var bytes = encodeUtf8(record);
+        if (!QXSdkMiddleware.tryWriteFileBytes(RECORD_DATA_FILE, bytes))
         {
             // Still dirty: the next timer tick (or the flush at shutdown) tries again.
             bNeedFlush = true;
@@ -434,7 +477,7 @@ public static class FileRecord
             Log.Info("---> 存档写入恢复");
         }
 
-        FileRecordJournal.onRecordWritten(text);
+        FileRecordJournal.onRecordWritten(bytes);
     }
 
     public static void _onTimerSpan(object? p)
@@ -446,12 +489,24 @@ public static class FileRecord
     }
 
     /// <summary>The record as one compact JSON object of string members, in record order.</summary>
-    public static string _encodeData(OrderedDictionary<string, string> data)
+    public static string _encodeData(OrderedDictionary<string, string> data) => Encoding.UTF8.GetString(encodeUtf8(data));
+
+    /// <summary>
+    /// <see cref="_encodeData"/> as UTF-8 in a buffer kept between writes (valid until the next call).
+    /// Values held as bytes are written from their buffers, the change counter from its number.
+    /// </summary>
+    public static ReadOnlySpan<byte> encodeUtf8(OrderedDictionary<string, string> data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data == record)
+        var own = data == record;
+        if (own)
         {
-            materializeAll();
+            materializePending();
+            if (!data.ContainsKey(RECORD_AGE_KEY))
+            {
+                // A record read without its counter gets it at the end, as it always did.
+                materialize(RECORD_AGE_KEY);
+            }
         }
 
         EncodeBuffer.ResetWrittenCount();
@@ -464,15 +519,28 @@ public static class FileRecord
             writer.Reset(EncodeBuffer);
         }
 
+        Span<byte> number = stackalloc byte[24];
         writer.WriteStartObject();
         foreach (var (key, value) in data)
         {
-            writer.WriteString(key, value);
+            if (own && key == RECORD_AGE_KEY)
+            {
+                age.TryFormat(number, out var written, default, CultureInfo.InvariantCulture);
+                writer.WriteString(key, number[..written]);
+            }
+            else if (own && byteSources.Count > 0 && byteSources.TryGetValue(key, out var held) && held.live)
+            {
+                writer.WriteString(key, held.bytes());
+            }
+            else
+            {
+                writer.WriteString(key, value);
+            }
         }
 
         writer.WriteEndObject();
         writer.Flush();
-        return Encoding.UTF8.GetString(EncodeBuffer.WrittenSpan);
+        return EncodeBuffer.WrittenSpan;
     }
 
     /// <summary>JSON text to a record, or none (logged) when it is not a JSON object of string members.</summary>
@@ -547,11 +615,16 @@ public static class FileRecord
         {
             record![key] = source();
         }
+        else if (byteSources.TryGetValue(key, out var held) && held.live)
+        {
+            record![key] = Encoding.UTF8.GetString(held.bytes());
+            held.live = false;
+        }
     }
 
-    private static void materializeAll()
+    // Text sources become strings at a write, as they always did; byte sources stay bytes.
+    private static void materializePending()
     {
-        materialize(RECORD_AGE_KEY);
         if (pendingSources.Count == 0)
         {
             return;
@@ -563,5 +636,47 @@ public static class FileRecord
         }
 
         pendingSources.Clear();
+    }
+
+    private static void dropByteSource(string key)
+    {
+        if (byteSources.Count > 0 && byteSources.TryGetValue(key, out var held))
+        {
+            held.live = false;
+        }
+    }
+
+    private static void clearSources()
+    {
+        pendingSources.Clear();
+        foreach (var held in byteSources.Values)
+        {
+            held.live = false;
+        }
+    }
+
+    private sealed class ByteValue
+    {
+        public RecordValueSource? source;
+
+        // The record's string for the key is stale while this is live.
+        public bool live;
+
+        // The source has not written since its last setDataSource.
+        public bool dirty;
+
+        private readonly ArrayBufferWriter<byte> buffer = new(256);
+
+        public ReadOnlySpan<byte> bytes()
+        {
+            if (dirty)
+            {
+                buffer.ResetWrittenCount();
+                source!(buffer);
+                dirty = false;
+            }
+
+            return buffer.WrittenSpan;
+        }
     }
 }

@@ -33,13 +33,35 @@ public static class FileRecordJournal
 
     private const string Magic = "brawnix-journal 1";
 
+    private static readonly System.Buffers.ArrayBufferWriter<byte> WriteBuffer = new(4096);
     private static List<JournalCopy>? known;
+    private static string? namesFor;
+    private static readonly string[] slotNames = new string[JOURNAL_COPIES + 1];
     private static double lastWriteEngineTime = double.NaN;
 
     static FileRecordJournal() => GameStatics.Register(forget);
 
     /// <summary>Name of the journal file of <paramref name="slot"/>.</summary>
-    public static string fileOf(int slot) => FileRecord.RECORD_DATA_FILE + ".journal-" + slot.ToString(CultureInfo.InvariantCulture);
+    public static string fileOf(int slot)
+    {
+        if (slot < 1 || slot > JOURNAL_COPIES)
+        {
+            return FileRecord.RECORD_DATA_FILE + ".journal-" + slot.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // Written once a minute for the whole run: the names are made once per record file.
+        if (!string.Equals(namesFor, FileRecord.RECORD_DATA_FILE, StringComparison.Ordinal))
+        {
+            for (var i = 1; i <= JOURNAL_COPIES; i++)
+            {
+                slotNames[i] = FileRecord.RECORD_DATA_FILE + ".journal-" + i.ToString(CultureInfo.InvariantCulture);
+            }
+
+            namesFor = FileRecord.RECORD_DATA_FILE;
+        }
+
+        return slotNames[slot];
+    }
 
     /// <summary>The good copies, newest first (a copy whose checksum or record no longer holds is left out).</summary>
     public static List<JournalCopy> getCopies()
@@ -111,7 +133,7 @@ public static class FileRecordJournal
     }
 
     /// <summary>Called after each successful write of the record: keeps a copy when the last one is a minute old.</summary>
-    internal static void onRecordWritten(string text)
+    internal static void onRecordWritten(ReadOnlySpan<byte> text)
     {
         var engineNow = EngineRuntime.Current?.Time.TotalSeconds ?? 0;
         if (!double.IsNaN(lastWriteEngineTime) && engineNow - lastWriteEngineTime < JOURNAL_SPACING_SECONDS)
@@ -131,16 +153,22 @@ public static class FileRecordJournal
 
         var slot = freeOrOldestSlot();
         var seq = newest?.seq + 1 ?? 1;
-        var age = FileRecord.record != null && long.TryParse(FileRecord.getData(FileRecord.RECORD_AGE_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var a) ? a : 0;
-        var header = string.Join(' ', Magic, seq.ToString(CultureInfo.InvariantCulture), now.ToString(CultureInfo.InvariantCulture), checksum(text));
+        var age = FileRecord.record != null ? FileRecord.currentAge : 0;
         lastWriteEngineTime = engineNow;
-        if (!QXSdkMiddleware.tryWriteFile(fileOf(slot), header + "\n" + text))
+        if (!QXSdkMiddleware.tryWriteFileBytes(fileOf(slot), withHeader(seq, now, text)))
         {
             Log.Warning("FileRecordJournal 备份写入失败: " + fileOf(slot));
             return;
         }
 
-        known.RemoveAll(c => c.slot == slot);
+        for (var i = known.Count - 1; i >= 0; i--)
+        {
+            if (known[i].slot == slot)
+            {
+                known.RemoveAt(i);
+            }
+        }
+
         known.Insert(0, new JournalCopy(slot, seq, now, age));
     }
 
@@ -162,17 +190,66 @@ public static class FileRecordJournal
         lastWriteEngineTime = double.NaN;
     }
 
+    // The header line ("brawnix-journal 1", order, time, SHA-256 of the record) and the record, in a buffer kept between copies.
+    private static ReadOnlySpan<byte> withHeader(long seq, long now, ReadOnlySpan<byte> text)
+    {
+        WriteBuffer.ResetWrittenCount();
+        append(System.Text.Encoding.ASCII.GetBytes(Magic, WriteBuffer.GetSpan(Magic.Length)));
+        append(number(seq));
+        append(number(now));
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(text, hash);
+        var hex = WriteBuffer.GetSpan(1 + (hash.Length * 2) + 1);
+        hex[0] = (byte)' ';
+        for (var i = 0; i < hash.Length; i++)
+        {
+            hex[1 + (2 * i)] = (byte)"0123456789abcdef"[hash[i] >> 4];
+            hex[2 + (2 * i)] = (byte)"0123456789abcdef"[hash[i] & 15];
+        }
+
+        hex[1 + (hash.Length * 2)] = (byte)'\n';
+        WriteBuffer.Advance(2 + (hash.Length * 2));
+        text.CopyTo(WriteBuffer.GetSpan(text.Length));
+        WriteBuffer.Advance(text.Length);
+        return WriteBuffer.WrittenSpan;
+
+        static void append(int written) => WriteBuffer.Advance(written);
+
+        static int number(long value)
+        {
+            var span = WriteBuffer.GetSpan(21);
+            span[0] = (byte)' ';
+            value.TryFormat(span[1..], out var written, default, CultureInfo.InvariantCulture);
+            return written + 1;
+        }
+    }
+
     private static int freeOrOldestSlot()
     {
         for (var slot = 1; slot <= JOURNAL_COPIES; slot++)
         {
-            if (!known!.Exists(c => c.slot == slot))
+            var taken = false;
+            foreach (var c in known!)
+            {
+                taken |= c.slot == slot;
+            }
+
+            if (!taken)
             {
                 return slot;
             }
         }
 
-        return known!.MinBy(c => c.seq).slot;
+        var oldest = known![0];
+        foreach (var c in known)
+        {
+            if (c.seq < oldest.seq)
+            {
+                oldest = c;
+            }
+        }
+
+        return oldest.slot;
     }
 
     private static bool readText(int slot, out string text)

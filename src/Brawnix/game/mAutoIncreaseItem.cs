@@ -26,8 +26,8 @@ public sealed class mAutoIncreaseItem : Behaviour
     public long autoDayTime;
     public Dictionary<string, long> m_dataPaused = [];
 
-    private readonly Func<string> encodeData;
-    private readonly Func<string> encodeDayTime;
+    private readonly RecordValueSource encodeData;
+    private readonly RecordValueSource encodeDayTime;
 
     static mAutoIncreaseItem() => GameStatics.Register(() =>
     {
@@ -37,8 +37,12 @@ public sealed class mAutoIncreaseItem : Behaviour
 
     public mAutoIncreaseItem()
     {
-        encodeData = () => JsonMapper.ToJson(m_data);
-        encodeDayTime = () => autoDayTime.ToString(CultureInfo.InvariantCulture);
+        encodeData = output => JsonMapper.WriteJsonMap(output, m_data);
+        encodeDayTime = output =>
+        {
+            autoDayTime.TryFormat(output.GetSpan(20), out var written, default, CultureInfo.InvariantCulture);
+            output.Advance(written);
+        };
     }
 
     /// <summary>The saved state of one refilling item.</summary>

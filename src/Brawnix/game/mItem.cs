@@ -24,11 +24,11 @@ public sealed class mItem : Behaviour
     public string uid = "";
     public Dictionary<string, RecoreItemInfo>? m_data;
 
-    private readonly Func<string> encodeRecord;
+    private readonly RecordValueSource encodeRecord;
 
     static mItem() => GameStatics.Register(() => Inst = null);
 
-    public mItem() => encodeRecord = () => JsonMapper.ToJson(m_data);
+    public mItem() => encodeRecord = output => JsonMapper.WriteJsonMap(output, m_data, RecoreItemInfo.WriteJson);
 
     /// <summary>Every id of the item table whose type matches, owned or not, in table order.</summary>
     public static List<string> getAllItem(int type)

@@ -19,6 +19,7 @@ public sealed partial class mgrGame
         public long lastEnergyInfiniteTime;
         [JsonConverter(typeof(WholeInt64Converter))]
         public long lastAutoAlertLimitLessStackTime;
+        [JsonConverter(typeof(SeparateValueConverter<Dictionary<string, bool>>))]
         public Dictionary<string, bool>? unlockedAvatarIdDict;
         [JsonConverter(typeof(WholeInt32Converter))]
         public int liftingSpeedLevel;

@@ -51,7 +51,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     /// <summary>Ad-point eligibility used by the boost offers; tests replace it.</summary>
     internal static Func<string, bool> isAdActive = defaultIsAdActive;
 
-    private static readonly Func<string> EncodeRecord = () => JsonMapper.ToJson(saveInfo);
+    private static readonly RecordValueSource EncodeRecord = output => JsonMapper.WriteJson(output, saveInfo);
 
     static mgrGame() => GameStatics.Register(resetState);
 
@@ -480,12 +480,54 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     }
 
     // Rounded as the value reads in decimal (1.005 → 1.01), not by its nearest binary neighbour.
+    /// <summary>
+    /// <see cref="getFormatedNumber"/> into <paramref name="into"/> (64 characters are always enough for the
+    /// unit forms; a longer plain number falls back to the string); the length written.
+    /// </summary>
+    public static int formatNumber(double value, string? defaultFormat, Span<char> into)
+    {
+        var unit = Math.Floor(value / 1e12) > 0 ? 'B'
+            : Math.Floor(value / 1e9) > 0 ? 'G'
+            : Math.Floor(value / 1e6) > 0 ? 'M'
+            : Math.Floor(value / 1e3) > 0 ? 'K'
+            : '\0';
+        int n;
+        bool done;
+        if (unit != '\0')
+        {
+            var scaled = value / (unit switch { 'B' => 1e12, 'G' => 1e9, 'M' => 1e6, _ => 1e3 });
+            done = Math.Abs(scaled) < 1e15
+                ? Math.Round((decimal)scaled, 2, MidpointRounding.AwayFromZero).TryFormat(into, out n, "0.00", CultureInfo.InvariantCulture)
+                : scaled.TryFormat(into, out n, "0.00", CultureInfo.InvariantCulture);
+            if (done && n < into.Length)
+            {
+                into[n] = unit;
+                return n + 1;
+            }
+        }
+        else
+        {
+            done = string.IsNullOrEmpty(defaultFormat)
+                ? value.TryFormat(into, out n, default, CultureInfo.InvariantCulture)
+                : value.TryFormat(into, out n, defaultFormat, CultureInfo.InvariantCulture);
+            if (done)
+            {
+                return n;
+            }
+        }
+
+        var text = getFormatedNumber(value, defaultFormat);
+        text.AsSpan(0, Math.Min(text.Length, into.Length)).CopyTo(into);
+        return Math.Min(text.Length, into.Length);
+    }
+
     private static string twoDecimals(double v) =>
         Math.Abs(v) < 1e15
             ? Math.Round((decimal)v, 2, MidpointRounding.AwayFromZero).ToString("0.00", CultureInfo.InvariantCulture)
             : v.ToString("0.00", CultureInfo.InvariantCulture);
 
-    private static string key(int id) => id.ToString(CultureInfo.InvariantCulture);
+    // Table keys of small levels come from a fixed set: the upgrade checks run on every muscle change.
+    private static string key(int id) => avatar.baseAvatar.key(id);
 
     // A save edited by hand or cut by an old build must not put the player below the start or into NaN.
     private static void sanitize(SaveInfo info)

@@ -56,6 +56,23 @@ public sealed class AndroidBridge : QXSDKBridge
         return error == null;
     }
 
+    public bool tryWriteFileBytes(string file, ReadOnlySpan<byte> utf8)
+    {
+        var path = PathOf(file);
+        if (path == null)
+        {
+            return false;
+        }
+
+        var error = StoredFile.TryWrite(path, utf8);
+        if (error != null)
+        {
+            Log.Error($"AndroidBridge.writeFile {file}: {error}");
+        }
+
+        return error == null;
+    }
+
     public string? copyFile(string file, string copyName)
     {
         var from = PathOf(file);

@@ -24,5 +24,7 @@ public sealed class NativeBridge : QXSDKBridge
 
     public bool tryWriteFile(string file, string data) => QXStorageManager.tryWriteFile(file, data);
 
+    public bool tryWriteFileBytes(string file, ReadOnlySpan<byte> utf8) => QXStorageManager.tryWriteFileBytes(file, utf8);
+
     public string? copyFile(string file, string copyName) => QXStorageManager.copyFile(file, copyName);
 }

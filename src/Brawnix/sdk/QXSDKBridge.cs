@@ -26,6 +26,9 @@ public interface QXSDKBridge
         return true;
     }
 
+    /// <summary>Like <see cref="tryWriteFile"/> for UTF-8 text already encoded: the save record goes this way.</summary>
+    bool tryWriteFileBytes(string file, ReadOnlySpan<byte> utf8) => tryWriteFile(file, System.Text.Encoding.UTF8.GetString(utf8));
+
     /// <summary>Copies the file's bytes as they are under a new name (never over an earlier file); the name used, or none.</summary>
     string? copyFile(string file, string copyName) => null;
 }

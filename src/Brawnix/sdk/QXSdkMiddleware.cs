@@ -75,6 +75,8 @@ public static class QXSdkMiddleware
 
     public static bool tryWriteFile(string file, string data) => sdkBridge.tryWriteFile(file, data);
 
+    public static bool tryWriteFileBytes(string file, ReadOnlySpan<byte> utf8) => sdkBridge.tryWriteFileBytes(file, utf8);
+
     public static string? copyFile(string file, string copyName) => sdkBridge.copyFile(file, copyName);
 
     /// <summary>One incoming message text from the transport.</summary>

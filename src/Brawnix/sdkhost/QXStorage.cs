@@ -29,6 +29,9 @@ public interface QXStorageInterface
         return true;
     }
 
+    /// <summary>Like <see cref="hook_tryWriteFile"/> for UTF-8 text already encoded (the save record's own path).</summary>
+    bool hook_tryWriteFileBytes(string file, ReadOnlySpan<byte> utf8) => hook_tryWriteFile(file, Encoding.UTF8.GetString(utf8));
+
     /// <summary>Copies a game file's bytes as they are under a new name, never over an earlier file; the name used, or none.</summary>
     string? hook_copyFile(string file, string copyName) => null;
 }
@@ -123,6 +126,8 @@ public sealed class QXStorageManager : QXSingleton<QXStorageManager>
 
     public static bool tryWriteFile(string file, string data) => storageDelegate.hook_tryWriteFile(file, data);
 
+    public static bool tryWriteFileBytes(string file, ReadOnlySpan<byte> utf8) => storageDelegate.hook_tryWriteFileBytes(file, utf8);
+
     public static string? copyFile(string file, string copyName) => storageDelegate.hook_copyFile(file, copyName);
 }
 
@@ -165,6 +170,23 @@ public sealed class QXCacheStorage : QXStorageInterface, QXStorageFileInterface
     }
 
     public bool hook_tryWriteFile(string file, string data) => write(GAME_FOLDER, file, data);
+
+    public bool hook_tryWriteFileBytes(string file, ReadOnlySpan<byte> utf8)
+    {
+        var path = cachedPathOf(GAME_FOLDER, file);
+        if (path == null)
+        {
+            return false;
+        }
+
+        var error = StoredFile.TryWrite(path, utf8);
+        if (error != null)
+        {
+            Log.Error(QXLog.format(TAG, "write " + file + ": " + error));
+        }
+
+        return error == null;
+    }
 
     public string? hook_copyFile(string file, string copyName)
     {
@@ -242,6 +264,36 @@ public sealed class QXCacheStorage : QXStorageInterface, QXStorageFileInterface
         {
             Log.Error(QXLog.format(TAG, "copy " + key + ": " + e.Message));
             return false;
+        }
+    }
+
+    // The save record and its journal are written under the same few names all the time: their paths are worked out once.
+    private const int CachedPaths = 8;
+    private static readonly (string folder, string name, string root, string path)?[] pathCache = new (string, string, string, string)?[CachedPaths];
+    private static int nextPathSlot;
+
+    /// <summary><see cref="pathOf"/> remembered for the last few names (a refused name is not remembered).</summary>
+    public static string? cachedPathOf(string folder, string name)
+    {
+        var root = persistentPath;
+        lock (pathCache)
+        {
+            foreach (var entry in pathCache)
+            {
+                if (entry is { } e && string.Equals(e.name, name, StringComparison.Ordinal) && string.Equals(e.folder, folder, StringComparison.Ordinal) && string.Equals(e.root, root, StringComparison.Ordinal))
+                {
+                    return e.path;
+                }
+            }
+
+            var path = pathOf(folder, name);
+            if (path != null)
+            {
+                pathCache[nextPathSlot] = (folder, name, root, path);
+                nextPathSlot = (nextPathSlot + 1) % CachedPaths;
+            }
+
+            return path;
         }
     }
 

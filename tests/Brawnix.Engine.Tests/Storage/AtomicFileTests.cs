@@ -29,6 +29,26 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void a_write_that_cannot_hold_the_temporary_file_fails_and_leaves_both_files_as_they_were()
+    {
+        var path = Path.Combine(dir, "record");
+        AtomicFile.WriteAllText(path, "old");
+        using (var held = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            held.Write("someone else's"u8);
+            held.Flush();
+            Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, "new"u8));
+            Assert.NotNull(StoredFile.TryWrite(path, "new"u8));
+            Assert.Equal("old", File.ReadAllText(path));
+        }
+
+        Assert.Equal("someone else's", File.ReadAllText(path + ".tmp"));
+        Assert.Null(StoredFile.TryWrite(path, "new"u8));
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
     public void a_folder_removed_between_writes_is_made_again()
     {
         var path = Path.Combine(dir, "gone", "record");

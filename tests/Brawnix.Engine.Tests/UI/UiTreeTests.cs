@@ -452,6 +452,37 @@ public class UiTreeTests
         Assert.Equal(MathF.Ceiling(t.TextHeight), t.Height);
     }
 
+    [Theory]
+    [InlineData("one two three four", 70f)]
+    [InlineData("已经在疯狂长高了哦~", 45f)]
+    [InlineData("", 100f)]
+    public void text_set_from_characters_lays_out_as_the_string_and_changes_without_garbage(string text, float width)
+    {
+        var byString = new GTextField { FontSize = 20, AutoSize = AutoSizeMode.Height };
+        var byChars = new GTextField { FontSize = 20, AutoSize = AutoSizeMode.Height };
+        byString.SetSize(width, 10);
+        byChars.SetSize(width, 10);
+        byString.Text = text;
+        byChars.SetText(text.AsSpan());
+        Assert.Equal(byString.Lines, byChars.Lines);
+        Assert.Equal(byString.Height, byChars.Height);
+        Assert.True(byChars.DisplaySpan.SequenceEqual(text));
+
+        // Once the buffer has room, a changing number costs nothing until someone asks for the string.
+        byChars.SetText("12345.67K");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            byChars.SetText((i % 2 == 0 ? "1.5K" : "999.99M").AsSpan());
+            _ = byChars.Lines;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("999.99M", byChars.Text);
+        byChars.Text = "x";
+        Assert.True(byChars.TextSpan.SequenceEqual("x"));
+    }
+
     [Fact]
     public void transitions_play_their_steps_and_stop_with_their_owner()
     {

@@ -10,6 +10,9 @@ public class AdScreenshotTests
 
     private static bool light(Color c) => c.R > 225 && c.G > 225 && c.B > 225;
 
+    // The rim of the reward sticker.
+    private static bool yellow(Color c) => c.R > 230 && c.G > 200 && c.B < 120;
+
     /// <summary>Share of the region's pixels that pass <paramref name="test"/>.</summary>
     private static double Share(ScreenshotImage shot, int x0, int y0, int w, int h, Func<Color, bool> test)
     {
@@ -28,8 +31,8 @@ public class AdScreenshotTests
 
     private static ScreenshotImage Shoot(string dir, string kind)
     {
-        var png = Path.Combine(dir, kind + ".png");
-        var result = DesktopRunner.Run(["--preview-ad", kind, "--frames", "150", "--screenshot", png, "--data-dir", Path.Combine(dir, kind)]);
+        var png = Path.Combine(dir, kind.Replace(':', '-') + ".png");
+        var result = DesktopRunner.Run(["--preview-ad", kind, "--frames", "150", "--screenshot", png, "--data-dir", Path.Combine(dir, kind.Replace(':', '-'))]);
         Assert.True(result.ExitCode == 0, result.Output);
         // The remote-parameter fetch has no address offline; anything else logged as an error is a fault.
         Assert.DoesNotContain(result.Output.Split('\n'), l => l.Contains("[error]", StringComparison.Ordinal) && !l.Contains("QXHttp", StringComparison.Ordinal));
@@ -51,6 +54,14 @@ public class AdScreenshotTests
                 Assert.True(Share(video, 0, 0, 576, 160, c => c.R < 90 && c.G < 70 && c.B > 50) > 0.5, "no dark card behind the video");
                 Assert.True(Share(video, 60, 200, 450, 250, purple) > 0.4, "the ad picture is missing from the card");
                 Assert.True(Share(video, 360, 30, 180, 44, light) > 0.05, "no countdown text");
+                Assert.True(Share(video, 392, 308, 128, 128, yellow) < 0.03, "a boost's card shows a reward sticker");
+            }
+
+            // The video of a skin: its own picture with the skin's icon on a white sticker.
+            using (var skin = Shoot(dir, "video:unlock_skin:6"))
+            {
+                Assert.True(Share(skin, 60, 200, 300, 250, c => c.R > 150 && c.B > 150 && c.G < 160) > 0.4, "the skin picture is missing from the card");
+                Assert.True(Share(skin, 392, 308, 128, 128, yellow) > 0.06, "no sticker with the skin's icon");
             }
 
             // Interstitial: the white card over the dimmed screen, with the picture inside.

@@ -80,7 +80,8 @@ public class PlaySessionTests
             }
 
             Assert.True(strip > 30 * 50 / 2, "no banner strip at the bottom: " + strip);
-            var buy = image.At(360, 830);
+            // A plain part of the buy button, below its name and gain.
+            var buy = image.At(288, 892);
             var sell = image.At(445, 830);
             var orange = buy.R > 200 && buy.G > 130 && buy.B < 110;
             var greyed = Math.Abs(buy.R - buy.G) < 12 && Math.Abs(buy.G - buy.B) < 12 && buy.R > 120;

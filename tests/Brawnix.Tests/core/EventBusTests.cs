@@ -35,6 +35,55 @@ public class EventBusTests
         Assert.Equal(["a1", "b1", "c1", "a2", "b2", "c2"], seen);
     }
 
+    [Theory]
+    [InlineData("dies", "a b d e | a b d e")]
+    [InlineData("removed", "a b d e | a b d e")]
+    [InlineData("nested", "a b a b d e d e | a b d e")]
+    [InlineData("appends", "a b c d e x | a b c d e x")]
+    public void changes_made_by_a_handler_during_a_delivery_take_effect_in_it(string change, string expected)
+    {
+        using var game = new GameHost();
+        var seen = new List<string>();
+        var first = true;
+        var listeners = new Dictionary<string, Listener>();
+        foreach (var name in new[] { "a", "b", "c", "d", "e" })
+        {
+            var l = listeners[name] = new Listener();
+            QXEventDispatcher.RegisterEvent("E", l, _ =>
+            {
+                seen.Add(name);
+                if (name != "b" || !first)
+                {
+                    return;
+                }
+
+                first = false;
+                switch (change)
+                {
+                    case "dies":
+                        listeners["c"].valid = false;
+                        break;
+                    case "removed":
+                        QXEventDispatcher.RemoveEvent(listeners["c"]);
+                        break;
+                    case "nested":
+                        // The inner delivery unlinks the dead c; the outer one goes on after b without it.
+                        listeners["c"].valid = false;
+                        QXEventDispatcher.DispatchEventImm("E");
+                        break;
+                    default:
+                        QXEventDispatcher.RegisterEvent("E", new Listener(), _ => seen.Add("x"));
+                        break;
+                }
+            });
+        }
+
+        QXEventDispatcher.DispatchEventImm("E");
+        seen.Add("|");
+        QXEventDispatcher.DispatchEventImm("E");
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
     [Fact]
     public void a_throwing_handler_ends_only_that_delivery_and_is_logged()
     {

@@ -6,6 +6,7 @@ public sealed class StartupContentTests
 {
     [Theory]
     [InlineData("tools/ui/make_game_ui.py")]
+    [InlineData("tools/ui/make_channel_ui.py")]
     [InlineData("tools/ui/make_item_icons.py")]
     [InlineData("tools/ui/make_screens.py")]
     [InlineData("tools/scenes/make_scenes.py")]

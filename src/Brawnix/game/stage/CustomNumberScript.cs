@@ -15,9 +15,7 @@ public sealed class CustomNumberScript : Behaviour
     public float numberWidth = 0.23f;
     public float xGap = 0.02f;
     public Color numberColor = Color.White;
-    public string numberValue = "0";
     public float fontScale = 1f;
-    public string lastShowNumberValue = "0";
     public Dictionary<string, GameObject> originNumberObjectDict = new(StringComparer.Ordinal);
 
     private readonly List<GameObject> shown = [];
@@ -30,13 +28,49 @@ public sealed class CustomNumberScript : Behaviour
     private Transform? plateRight;
     private bool forceRedraw = true;
 
+    // The value and the value drawn, as characters: a label that follows every lift is set without a string.
+    private const int Room = 16;
+    private char[] value = Zero();
+    private int valueLength = 1;
+    private string? valueText = "0";
+    private char[] drawn = Zero();
+    private int drawnLength = 1;
+
+    /// <summary>The characters to draw; setting it is <see cref="setNumber"/>.</summary>
+    public string numberValue
+    {
+        get => valueText ??= new string(value, 0, valueLength);
+        set
+        {
+            setNumber((value ?? "").AsSpan());
+            valueText = value ?? "";
+        }
+    }
+
+    /// <summary>The characters drawn now.</summary>
+    public string lastShowNumberValue => new(drawn, 0, drawnLength);
+
+    /// <summary>Sets the characters to draw from the next frame on.</summary>
+    public void setNumber(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(value.AsSpan(0, valueLength)))
+        {
+            return;
+        }
+
+        copyInto(ref value, text);
+        valueLength = text.Length;
+        valueText = null;
+    }
+
     /// <summary>Draws the value again at the next frame even if it did not change (after a colour change, say).</summary>
     public void refresh() => forceRedraw = true;
 
     public void resetNumber()
     {
         numberValue = "0";
-        lastShowNumberValue = "0";
+        copyInto(ref drawn, "0");
+        drawnLength = 1;
         removeGlyphs();
         fitPlate(0);
     }
@@ -79,14 +113,15 @@ public sealed class CustomNumberScript : Behaviour
             return;
         }
 
-        var value = numberValue ?? "";
-        if (!forceRedraw && string.Equals(value, lastShowNumberValue, StringComparison.Ordinal))
+        var text = this.value.AsSpan(0, valueLength);
+        if (!forceRedraw && text.SequenceEqual(drawn.AsSpan(0, drawnLength)))
         {
             return;
         }
 
         forceRedraw = false;
-        lastShowNumberValue = value;
+        copyInto(ref drawn, text);
+        drawnLength = text.Length;
         removeGlyphs();
         if (showNumber == null)
         {
@@ -94,13 +129,13 @@ public sealed class CustomNumberScript : Behaviour
         }
 
         showNumber.LocalScale = new Vector3(fontScale);
-        var n = value.Length;
+        var n = text.Length;
         var w = numberWidth;
         var g = xGap;
         var left = (w / 2) - (((w * n) + (g * (n - 1))) / 2);
         for (var j = 0; j < n; j++)
         {
-            var glyph = take(value[j]);
+            var glyph = take(text[j]);
             if (glyph == null)
             {
                 continue;
@@ -140,6 +175,57 @@ public sealed class CustomNumberScript : Behaviour
     }
 
     protected override void OnDestroy() => removeGlyphs();
+
+    /// <summary>Makes spare copies until each character has <paramref name="perCharacter"/> of them.</summary>
+    public void reserve(int perCharacter)
+    {
+        if (showNumber == null)
+        {
+            return;
+        }
+
+        foreach (var (c, template) in byChar)
+        {
+            if (!spare.TryGetValue(c, out var stack))
+            {
+                stack = new Stack<GameObject>(perCharacter);
+                spare[c] = stack;
+            }
+
+            while (stack.Count < perCharacter)
+            {
+                var copy = GameObject.World!.Instantiate(template, showNumber);
+                copy.Name = template.Name;
+                copy.SetActive(false);
+                stack.Push(copy);
+            }
+        }
+    }
+
+    // A copy made from a template draws its own value.
+    protected override void OnCloned()
+    {
+        value = (char[])value.Clone();
+        drawn = (char[])drawn.Clone();
+    }
+
+    // Room for any height marker: a label never grows its buffers while playing.
+    private static char[] Zero()
+    {
+        var buffer = new char[Room];
+        buffer[0] = '0';
+        return buffer;
+    }
+
+    private static void copyInto(ref char[] buffer, ReadOnlySpan<char> text)
+    {
+        if (buffer.Length < text.Length)
+        {
+            buffer = new char[Math.Max(text.Length, buffer.Length * 2)];
+        }
+
+        text.CopyTo(buffer);
+    }
 
     private GameObject? take(char c)
     {

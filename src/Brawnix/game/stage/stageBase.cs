@@ -58,7 +58,6 @@ public partial class stageBase : Behaviour, IEventListener
 
     private playerObjectScript? playerScript;
     private Camera? eye;
-    private string lastMaxLabelSource = "";
     private float lastMaxLabelHeight = float.NaN;
     private float lastCurrLabelHeight = float.NaN;
     private bool saleCompleted = true;
@@ -90,6 +89,21 @@ public partial class stageBase : Behaviour, IEventListener
     public static string formatMarker(float height) =>
         height.ToString(MarkerPattern, CultureInfo.InvariantCulture).Replace(".", "_", StringComparison.Ordinal) + "Q";
 
+    /// <summary><see cref="formatMarker(float)"/> into <paramref name="into"/> (at least 48 characters); the length written.</summary>
+    public static int formatMarker(float height, Span<char> into)
+    {
+        if (!height.TryFormat(into[..^1], out var n, MarkerPattern, CultureInfo.InvariantCulture))
+        {
+            var text = formatMarker(height);
+            text.CopyTo(into);
+            return text.Length;
+        }
+
+        into[..n].Replace('.', '_');
+        into[n] = 'Q';
+        return n + 1;
+    }
+
     public Vector3 cameraTargetAt(float increasedHeight) =>
         mainCameraObjectOriginPos + (cameraForward() * cameraBackAt(increasedHeight));
 
@@ -120,8 +134,14 @@ public partial class stageBase : Behaviour, IEventListener
         ];
     }
 
+    /// <summary>Spare glyphs of each character the height markers keep from the start (digits repeat in a label).</summary>
+    public const int MarkerGlyphsReserved = 4;
+
     protected override void Start()
     {
+        // The markers change with every lift: their glyphs are made now, not one by one while playing.
+        maxHeightScript?.reserve(MarkerGlyphsReserved);
+        currHeightScript?.reserve(MarkerGlyphsReserved);
         var row = db.get_avatar_template_db(baseAvatar.key(mgrGame.getAvatarId()));
         mgrDownload.loadRes<GameObject>(row?.prefab ?? "", template =>
         {
@@ -384,15 +404,16 @@ public partial class stageBase : Behaviour, IEventListener
         if (maxHeightScript != null && maxHeightHolderObject is { ActiveSelf: true } && record != lastMaxLabelHeight)
         {
             lastMaxLabelHeight = record;
-            lastMaxLabelSource = formatMarker(record);
-            maxHeightScript.numberValue = lastMaxLabelSource;
+            Span<char> label = stackalloc char[48];
+            maxHeightScript.setNumber(label[..formatMarker(record, label)]);
         }
 
         var current = mgrGame.getCurrHeight();
         if (currHeightScript != null && currHeightHolderObject is { ActiveSelf: true } && current != lastCurrLabelHeight)
         {
             lastCurrLabelHeight = current;
-            currHeightScript.numberValue = formatMarker(current);
+            Span<char> label = stackalloc char[48];
+            currHeightScript.setNumber(label[..formatMarker(current, label)]);
         }
     }
 

@@ -13,6 +13,9 @@ public sealed class PanelBag : PanelBase
     public const string AdPoint = "bag_free_get_next_item";
 
     public GList? listEquip;
+
+    /// <summary>The bar and fades that show the list scrolls.</summary>
+    public ListScrollHint? scrollHint;
     public GButton? buttonClose;
 
     public PanelBag() => bOpenAndCloseAnim = true;
@@ -48,6 +51,7 @@ public sealed class PanelBag : PanelBase
         // The exposure is of the point this screen offers.
         mgrAdv.statisVideoShow(AdPoint);
         fillList();
+        scrollHint = ListScrollHint.attach(listEquip, this);
         QXEventDispatcher.RegisterEvent(EventName.MSG_LIFTING_ITEM_LEVEL_CHANGE, this, _ => fillList());
         QXEventDispatcher.RegisterEvent(EventName.ADV_SHOW_SUC, this, onAdvShowSuc);
     }

@@ -11,6 +11,7 @@ namespace Brawnix.ui.channel;
 /// <summary>
 /// The desktop channel's rewarded video: a full-window card with a countdown. The close button
 /// appears once the countdown is over and earns the reward; skipping before that earns nothing.
+/// The card names what the video pays for (<see cref="VideoReward"/>).
 /// </summary>
 public sealed class PanelLocalVideo : PanelBase
 {
@@ -22,6 +23,8 @@ public sealed class PanelLocalVideo : PanelBase
     public GTextField? advTitle;
     public GTextField? advDesc;
     public GLoader? advIcon;
+    public GComponent? rewardBadge;
+    public GLoader? rewardIcon;
     public GProgressBar? progress;
     public GButton? buttonClose;
     public GButton? buttonSkip;
@@ -32,6 +35,7 @@ public sealed class PanelLocalVideo : PanelBase
     private bool complete;
     private int shownLeft = -1;
     private Timer? ticker;
+    private VideoReward? reward;
 
     public PanelLocalVideo()
     {
@@ -47,6 +51,14 @@ public sealed class PanelLocalVideo : PanelBase
     /// <summary>Whether the countdown is over and closing pays.</summary>
     public bool isComplete => complete;
 
+    public override void onAddPreLoadRes(TaskManager taskManager)
+    {
+        ArgumentNullException.ThrowIfNull(taskManager);
+
+        // The icons of skins and items the card may show.
+        taskManager.addFguiPackage("Assets/Game/fgui/itemIcon/itemIcon");
+    }
+
     public override void onLoaded()
     {
         video = context as DesktopVideoShow;
@@ -57,19 +69,35 @@ public sealed class PanelLocalVideo : PanelBase
         }
 
         video.cancelled += () => close(true);
+        reward = VideoReward.of(video.userData, video.advId);
         if (advTitle != null)
         {
-            advTitle.Text = video.creative.title;
+            advTitle.Text = reward.title;
         }
 
         if (advDesc != null)
         {
-            advDesc.Text = video.creative.desc;
+            advDesc.Text = reward.desc;
         }
 
         if (advIcon != null)
         {
-            advIcon.Url = video.creative.image;
+            advIcon.Url = reward.picture;
+        }
+
+        if (rewardIcon != null)
+        {
+            rewardIcon.Url = reward.icon;
+        }
+
+        if (rewardBadge != null)
+        {
+            rewardBadge.Visible = reward.icon.Length > 0;
+        }
+
+        if (btnCta != null)
+        {
+            btnCta.Title = reward.cta;
         }
 
         if (buttonClose != null)
@@ -80,7 +108,7 @@ public sealed class PanelLocalVideo : PanelBase
         startTime = now;
         refresh();
         ticker = Timer.callLoop(0.1f, refresh, this);
-        Log.Info("打开模拟视频广告 " + video.creative.boost);
+        Log.Info("打开模拟视频广告 " + video.advId + " " + reward.title);
         video.shown();
     }
 
@@ -122,7 +150,7 @@ public sealed class PanelLocalVideo : PanelBase
 
                 if (labelReward != null)
                 {
-                    labelReward.Text = WAIT_TEXT;
+                    labelReward.Text = reward?.waitText ?? WAIT_TEXT;
                 }
             }
 
@@ -180,5 +208,5 @@ public sealed class PanelLocalVideo : PanelBase
         s?.skip();
     }
 
-    private void on_click_btnCta() => mgrAlert.alertText(complete ? READY_TEXT : "看完视频就能开启加成~");
+    private void on_click_btnCta() => mgrAlert.alertText(complete ? READY_TEXT : (reward?.waitText ?? WAIT_TEXT) + "~");
 }

@@ -18,5 +18,5 @@ public sealed class CustomGoldBarMain : CustomMainBar
 
     protected override double currentValue() => mItem.Inst?.getItemAmount(ITEM_ID.COIN, false) ?? 0;
 
-    protected override string format(double value) => mgrGame.getFormatedNumber(value, "0.00");
+    protected override int format(double value, Span<char> into) => mgrGame.formatNumber(value, "0.00", into);
 }

@@ -19,5 +19,6 @@ public sealed class CustomHighRecordBarMain : CustomMainBar
 
     protected override double currentValue() => mgrGame.getCurrHeight();
 
-    protected override string format(double value) => ((float)value).ToString("#0.00", CultureInfo.InvariantCulture);
+    protected override int format(double value, Span<char> into) =>
+        ((float)value).TryFormat(into, out var n, "#0.00", CultureInfo.InvariantCulture) ? n : 0;
 }

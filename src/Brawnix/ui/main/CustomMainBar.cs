@@ -24,8 +24,8 @@ public abstract class CustomMainBar : CustomComponent
     /// <summary>The value the label shows now.</summary>
     protected abstract double currentValue();
 
-    /// <summary>The value as the label shows it.</summary>
-    protected abstract string format(double value);
+    /// <summary>The value as the label shows it, written into <paramref name="into"/> (64 characters); the length.</summary>
+    protected abstract int format(double value, Span<char> into);
 
     public override void onCreate()
     {
@@ -50,7 +50,10 @@ public abstract class CustomMainBar : CustomComponent
         if (value != lastValue)
         {
             lastValue = value;
-            label.Text = format(value);
+
+            // Into the label's own buffer: the bars change with every lift.
+            Span<char> text = stackalloc char[64];
+            label.SetText(text[..format(value, text)]);
         }
     }
 

@@ -75,8 +75,8 @@ public sealed partial class PanelGame
         if (countDownTime >= 0)
         {
             showCountDown();
-            setText(comMyTitleBar?.FindDeep<Engine.UI.GTextField>("labelMyMuslce"), mgrGame.getFormatedNumber(mgrGame.currBattleMuscle, "0.00"));
-            setText(comEnemyTitleBar?.FindDeep<Engine.UI.GTextField>("labelEnemyMuslce"), mgrGame.getFormatedNumber(mgrGame.enemyIncomeMuscle, "0.00"));
+            setNumber(comMyTitleBar?.FindDeep<Engine.UI.GTextField>("labelMyMuslce"), mgrGame.currBattleMuscle, "0.00");
+            setNumber(comEnemyTitleBar?.FindDeep<Engine.UI.GTextField>("labelEnemyMuslce"), mgrGame.enemyIncomeMuscle, "0.00");
             return;
         }
 
@@ -162,7 +162,7 @@ public sealed partial class PanelGame
     }
 
     private void showCountDown() =>
-        setText(comCountDown?.FindDeep<Engine.UI.GTextField>("labelBattleCountDown"), countDownTime.ToString(CultureInfo.InvariantCulture));
+        setText(comCountDown?.FindDeep<Engine.UI.GTextField>("labelBattleCountDown"), Brawnix.game.avatar.baseAvatar.key(countDownTime));
 
     private static string plain(double value) => Math.Round(value).ToString(CultureInfo.InvariantCulture);
 }

@@ -15,17 +15,21 @@ public sealed partial class PanelGame
     public const float BuyClickGap = 0.5f;
 
     private string? curAddCountText;
+    private string? nextAddCountText;
+    private double nextAddCountValue = double.NaN;
+    private string? nextPriceText;
+    private double nextPriceValue = double.NaN;
     private double curAddCountValue = double.NaN;
 
     private static bool boostRunning(string itemId) => (mItem.Inst?.getItemAmount(itemId, false) ?? 1) <= 0;
 
     private static float incomeOfCurrentLevel() =>
-        db.get_lifting_income_db(mgrGame.getLiftingIncomeLevel().ToString(CultureInfo.InvariantCulture))?.income ?? 0f;
+        db.get_lifting_income_db(Brawnix.game.avatar.baseAvatar.key(mgrGame.getLiftingIncomeLevel()))?.income ?? 0f;
 
     /// <summary>The item in use: its name, icon and what one lift of it earns.</summary>
     public void refreshCurAddHight()
     {
-        var row = db.get_lifting_item_db(mgrGame.currUsingLiftingItemLevel.ToString(CultureInfo.InvariantCulture));
+        var row = db.get_lifting_item_db(Brawnix.game.avatar.baseAvatar.key(mgrGame.currUsingLiftingItemLevel));
         if (row == null)
         {
             setVisible(comAddHight, false);
@@ -60,7 +64,7 @@ public sealed partial class PanelGame
     /// <summary>The next item: what it earns, its price, and the buy pointer the first time it is affordable.</summary>
     public void refreshNextCom()
     {
-        var row = db.get_lifting_item_db((mgrGame.getLiftingItemLevel() + 1).ToString(CultureInfo.InvariantCulture));
+        var row = db.get_lifting_item_db(Brawnix.game.avatar.baseAvatar.key(mgrGame.getLiftingItemLevel() + 1));
         if (row == null)
         {
             setVisible(comNext, false);
@@ -75,8 +79,9 @@ public sealed partial class PanelGame
             loaderNextIcon.Url = row.icon ?? "";
         }
 
-        setText(labelNextAddCount, mgrGame.getFormatedNumber(row.perLiftingIncome, ""));
-        setText(labelNextNeedMoney, mgrGame.getFormatedNumber(row.pirce, ""));
+        // Refreshed on every item change: the texts are made again only when the next item changes.
+        setText(labelNextAddCount, formatCached(row.perLiftingIncome, ref nextAddCountValue, ref nextAddCountText, ""));
+        setText(labelNextNeedMoney, formatCached(row.pirce, ref nextPriceValue, ref nextPriceText, ""));
         var money = mItem.Inst?.getItemAmount(ITEM_ID.COIN, false) ?? 0;
         var affordable = money >= row.pirce;
         if (buttonMoneyGetNext?.GetChild("bg") is { } bg)
@@ -114,7 +119,7 @@ public sealed partial class PanelGame
         }
 
         lastClickNextTime = now;
-        var row = db.get_lifting_item_db((mgrGame.getLiftingItemLevel() + 1).ToString(CultureInfo.InvariantCulture));
+        var row = db.get_lifting_item_db(Brawnix.game.avatar.baseAvatar.key(mgrGame.getLiftingItemLevel() + 1));
         var money = mItem.Inst?.getItemAmount(ITEM_ID.COIN, false) ?? 0;
         if (row != null && money >= row.pirce)
         {
@@ -164,6 +169,16 @@ public sealed partial class PanelGame
         curItemBounce.Restart();
     }
 
+    /// <summary>A number as the bars write it, into the label's own buffer (no string per change).</summary>
+    private static void setNumber(Engine.UI.GTextField? label, double value, string format)
+    {
+        if (label != null)
+        {
+            Span<char> text = stackalloc char[64];
+            label.SetText(text[..mgrGame.formatNumber(value, format, text)]);
+        }
+    }
+
     private static void setText(Engine.UI.GTextField? label, string? text)
     {
         if (label != null)
@@ -173,12 +188,12 @@ public sealed partial class PanelGame
     }
 
     /// <summary>Formats like the bars do, but reuses the text while the value stays the same.</summary>
-    private static string formatCached(double value, ref double lastValue, ref string? lastText)
+    private static string formatCached(double value, ref double lastValue, ref string? lastText, string format = "0.00")
     {
         if (lastText == null || value != lastValue)
         {
             lastValue = value;
-            lastText = mgrGame.getFormatedNumber(value, "0.00");
+            lastText = mgrGame.getFormatedNumber(value, format);
         }
 
         return lastText;

@@ -30,12 +30,16 @@ public sealed partial class PanelGame
             {
                 p.Visible = false;
                 comPlayerAddTipList.Add(p);
+                flightOf(p, true);
             }
 
             if (holder.FindDeep<CustomEnemyMuscleUpItem>("cc_comEnemyMuscleAddTip" + i.ToString(CultureInfo.InvariantCulture)) is { } e)
             {
                 e.Visible = false;
                 comEnemyAddTipList.Add(e);
+
+                // Built now, not in the first duel.
+                flightOf(e, false);
             }
         }
     }
@@ -98,12 +102,12 @@ public sealed partial class PanelGame
     {
         if (data is not true)
         {
-            var enemyRow = db.get_lifting_item_db(mgrGame.enemyUsingItemLevel.ToString(CultureInfo.InvariantCulture));
+            var enemyRow = db.get_lifting_item_db(Brawnix.game.avatar.baseAvatar.key(mgrGame.enemyUsingItemLevel));
             doMuscleUpItemFly(enemyRow?.perLiftingIncome ?? 0, false);
             return;
         }
 
-        var row = db.get_lifting_item_db(mgrGame.currUsingLiftingItemLevel.ToString(CultureInfo.InvariantCulture));
+        var row = db.get_lifting_item_db(Brawnix.game.avatar.baseAvatar.key(mgrGame.currUsingLiftingItemLevel));
         var gain = (boostRunning(ITEM_ID.AD_DOUBLE_HAND_LIFTING) ? 2 : 1)
             * (boostRunning(ITEM_ID.AD_DOUBLE_MUSCLE) ? 2 : 1)
             * (boostRunning(ITEM_ID.AD_AUTO_CLICK) ? 3 : 1)
@@ -111,7 +115,7 @@ public sealed partial class PanelGame
             * (double)(row?.perLiftingIncome ?? 0);
         doMuscleUpItemFly(gain, true);
 
-        var speed = db.get_lifting_speed_db(mgrGame.getLiftingSpeedLevel().ToString(CultureInfo.InvariantCulture));
+        var speed = db.get_lifting_speed_db(Brawnix.game.avatar.baseAvatar.key(mgrGame.getLiftingSpeedLevel()));
         var fill = MathF.Max(0.01f, ((speed?.time ?? 0.5f) - 0.1f) * 0.5f);
         if (progressBarClick != null)
         {
@@ -209,28 +213,32 @@ public sealed partial class PanelGame
     {
         if (!flights.TryGetValue(label, out var flight))
         {
-            flight = new GainFlight(label, () =>
-            {
-                label.Visible = false;
-                if (IsDisposed)
-                {
-                    return;
-                }
-
-                if (bPlayer)
-                {
-                    comPlayerAddTipList.Add((CustomMuscleUpItem)label);
-                }
-                else
-                {
-                    comEnemyAddTipList.Add((CustomEnemyMuscleUpItem)label);
-                }
-            });
+            flight = newFlight(label, bPlayer);
             flights[label] = flight;
         }
 
         return flight;
     }
+
+    // Apart from flightOf: a closure over the parameters there would be made on every lift, not only the first.
+    private GainFlight newFlight(GComponent label, bool bPlayer) =>
+        new GainFlight(label, () =>
+        {
+            label.Visible = false;
+            if (IsDisposed)
+            {
+                return;
+            }
+
+            if (bPlayer)
+            {
+                comPlayerAddTipList.Add((CustomMuscleUpItem)label);
+            }
+            else
+            {
+                comEnemyAddTipList.Add((CustomEnemyMuscleUpItem)label);
+            }
+        });
 
     /// <summary>Up 60 while fading in over the first 0.15 s (with a little pop), a 0.3 s rest, a 0.15 s fade out.</summary>
     private sealed class GainFlight

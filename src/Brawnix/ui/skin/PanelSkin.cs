@@ -15,6 +15,9 @@ public sealed class PanelSkin : PanelBase
 
     public GButton? buttonClose;
     public GList? list;
+
+    /// <summary>The bar and fades that show the list scrolls.</summary>
+    public ListScrollHint? scrollHint;
     private readonly Dictionary<GGraph, string> shownAvatars = [];
 
     public PanelSkin() => bOpenAndCloseAnim = true;
@@ -59,6 +62,7 @@ public sealed class PanelSkin : PanelBase
         }
 
         fillList();
+        scrollHint = ListScrollHint.attach(list, this);
         QXEventDispatcher.RegisterEvent(EventName.ADV_SHOW_SUC, this, onAdvShowSuc);
         QXEventDispatcher.RegisterEvent(EventName.MSG_AVATAR_ID_CHANGED, this, _ => fillList());
     }

@@ -26,6 +26,9 @@ public abstract class CustomUpgradeItem : CustomComponent
 
     public abstract GButton? videoButton { get; }
 
+    /// <summary>The row's level as the progression keeps it (the first is 0).</summary>
+    public abstract int level { get; }
+
     /// <summary>The row of the current level: its shown value and the cost of the step to the next level; none when missing.</summary>
     protected abstract (float value, int cost)? currentRow();
 
@@ -36,6 +39,10 @@ public abstract class CustomUpgradeItem : CustomComponent
     protected abstract void raiseLevel();
 
     public GTextField? labelMoneyCount;
+    public GTextField? labelLevel;
+
+    /// <summary>The level as the player reads it: "Lv.1" for the first, "满级" added at the last.</summary>
+    public string levelText => "Lv." + (level + 1).ToString(CultureInfo.InvariantCulture) + (currentRow() != null && !canRaise ? " 满级" : "");
 
     /// <summary>True when the next level exists and costs something: the row's buttons are offered.</summary>
     public bool canRaise => currentRow() is { cost: not 0 } && hasNextRow();
@@ -58,6 +65,11 @@ public abstract class CustomUpgradeItem : CustomComponent
         }
 
         var row = currentRow();
+        if (labelLevel != null)
+        {
+            labelLevel.Text = levelText;
+        }
+
         if (valueLabel != null)
         {
             valueLabel.Text = row?.value.ToString(CultureInfo.InvariantCulture) ?? "";

@@ -24,6 +24,8 @@ public sealed class CustomUpgradeLiftingSpeedItem : CustomUpgradeItem
 
     public override GButton? videoButton => buttonSpeedAdUpgrade;
 
+    public override int level => mgrGame.getLiftingSpeedLevel();
+
     protected override (float value, int cost)? currentRow() =>
         db.get_lifting_speed_db(key(mgrGame.getLiftingSpeedLevel())) is { } row ? (row.time, row.upgradeCostAmount) : null;
 

@@ -24,6 +24,8 @@ public sealed class CustomUpgradeOfflineIncomeItem : CustomUpgradeItem
 
     public override GButton? videoButton => buttonOfflineIncomeAdUpgrade;
 
+    public override int level => mgrGame.getLiftingOfflineLevel();
+
     protected override (float value, int cost)? currentRow() =>
         db.get_lifting_offline_income_db(key(mgrGame.getLiftingOfflineLevel())) is { } row ? (row.time, row.upgradeCostAmount) : null;
 

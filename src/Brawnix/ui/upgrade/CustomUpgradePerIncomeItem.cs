@@ -24,6 +24,8 @@ public sealed class CustomUpgradePerIncomeItem : CustomUpgradeItem
 
     public override GButton? videoButton => buttonPreIncomeAdUpgrade;
 
+    public override int level => mgrGame.getLiftingIncomeLevel();
+
     protected override (float value, int cost)? currentRow() =>
         db.get_lifting_income_db(key(mgrGame.getLiftingIncomeLevel())) is { } row ? (row.income, row.upgradeCostAmount) : null;
 

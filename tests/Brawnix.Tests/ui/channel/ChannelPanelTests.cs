@@ -79,6 +79,57 @@ public sealed class ChannelPanelTests : IDisposable
         Assert.True(game.MusicPlaying);
     }
 
+    [Theory]
+    [InlineData("unlock_skin", "6", "功夫大师", "解锁皮肤", "ad_skin.png", true)]
+    [InlineData("free_get_next_item", null, "水杯", "免费领取", "ad_item.png", true)]
+    [InlineData("upgrade_lifting_income", null, "每次收益", "免费升级", "ad_upgrade.png", false)]
+    [InlineData("offline_income_3_times_get", null, "×3", "三倍领取", "ad_offline.png", false)]
+    [InlineData("battle_win_double_get", null, "×2", "双倍领取", "ad_battle.png", false)]
+    [InlineData("double_muscle", null, "双倍肌肉", "开启加成", "ad_double_muscle.png", false)]
+    [InlineData("double_hand_lifting", null, "双手举重", "开启加成", "ad_double_hand.png", false)]
+    public void the_video_card_names_the_reward_its_ad_point_pays_for(string point, string? param, string named, string cta, string picture, bool badge)
+    {
+        Assert.True(mgrAdv.dispatchAdv(point, param, false, false));
+        var card = WaitForPanel<PanelLocalVideo>();
+        game.Game.StepFrames(2);
+
+        Assert.Contains(named, card.advTitle!.Text, StringComparison.Ordinal);
+        Assert.Equal(cta, card.btnCta!.Title);
+        Assert.EndsWith("/" + picture, card.advIcon!.Url, StringComparison.Ordinal);
+        Assert.NotNull(card.advIcon.Texture);
+        Assert.Equal(badge, card.rewardBadge!.Visible);
+        if (badge)
+        {
+            Assert.StartsWith("ui://itemIcon/", card.rewardIcon!.Url, StringComparison.Ordinal);
+            Assert.True(card.rewardIcon.HasContent);
+        }
+
+        if (point.StartsWith("double", StringComparison.Ordinal))
+        {
+            Assert.Contains(named, card.labelReward!.Text, StringComparison.Ordinal);
+        }
+        else
+        {
+            // Only boosts are "开启加成"; the rest say what they pay.
+            Assert.DoesNotContain("加成", card.advTitle.Text + card.labelReward!.Text, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"advName\":\"unlock_skin\",\"param\":\"99\"}", "unlock_skin", "解锁皮肤", "解锁皮肤")]
+    [InlineData("{\"advName\":\"not_a_point\"}", "not_a_point", VideoReward.GENERAL_TITLE, VideoReward.GENERAL_CTA)]
+    [InlineData("not json", "auto_click", "自动点击", "开启加成")]
+    [InlineData("", "", VideoReward.GENERAL_TITLE, VideoReward.GENERAL_CTA)]
+    [InlineData(null, null, VideoReward.GENERAL_TITLE, VideoReward.GENERAL_CTA)]
+    public void a_reward_the_card_cannot_place_gets_a_general_or_the_ad_ids_text(string? userData, string? advId, string title, string cta)
+    {
+        var reward = VideoReward.of(userData, advId);
+        Assert.Contains(title, reward.title, StringComparison.Ordinal);
+        Assert.Equal(cta, reward.cta);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", reward.picture)), reward.picture);
+        Assert.Equal("", reward.icon);
+    }
+
     [Fact]
     public void skipping_the_video_card_pays_nothing()
     {

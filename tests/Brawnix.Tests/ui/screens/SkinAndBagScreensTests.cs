@@ -1,6 +1,8 @@
 using Brawnix.data;
 using Brawnix.game;
+using Brawnix.Engine.UI;
 using Brawnix.sdk;
+using Brawnix.ui;
 using Brawnix.ui.bag;
 using Brawnix.ui.skin;
 
@@ -70,6 +72,74 @@ public sealed class SkinAndBagScreensTests : IDisposable
         Assert.Equal(4, mgrGame.currUsingLiftingItemLevel);
         Assert.Equal(coins, ScreensHost.Coins);
         Assert.Equal(3, rowOf(5).state!.SelectedIndex);
+    }
+
+    [Fact]
+    public void The_bags_video_button_says_the_whole_free_get_and_stays_inside_its_row_while_it_pulses()
+    {
+        var panel = host.OpenFromMain<PanelBag>("cc_buttonBag");
+        var next = Enumerable.Range(0, panel.listEquip!.NumChildren).Select(i => (CustomBagItem)panel.listEquip.GetChildAt(i)).Single(r => r.state!.SelectedIndex == 3);
+        var button = next.buttonAdGet!;
+        var title = button.TitleField!;
+        Assert.Equal("免费领取", title.Text);
+
+        // Drawn at its own size, not squeezed, and clear of the play badge.
+        Assert.Equal(title.FontSize, title.RenderFontSize);
+        Assert.True(title.TextWidth <= title.Width, $"{title.TextWidth} > {title.Width}");
+        var badge = button.GetChild("badge")!;
+        Assert.True(title.X + ((title.Width - title.TextWidth) / 2) >= badge.X + badge.Width);
+        var grown = button.Width * 1.1f;
+        Assert.InRange(button.X - (button.Width * button.PivotX) - ((grown - button.Width) / 2), 0, next.Width);
+        Assert.InRange(button.X - (button.Width * button.PivotX) + button.Width + ((grown - button.Width) / 2), 0, next.Width);
+    }
+
+    public static TheoryData<string> Lists => ["bag", "skin"];
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void A_list_longer_than_its_box_shows_a_bar_and_fades_that_follow_the_scroll(string which)
+    {
+        db.cop_db.b_show_special_skin = 1;
+        var (list, hint, owner) = which == "bag"
+            ? open(host.OpenFromMain<PanelBag>("cc_buttonBag"), p => (p.listEquip!, p.scrollHint!))
+            : open(host.OpenFromMain<PanelSkin>("cc_buttonSkin"), p => (p.list!, p.scrollHint!));
+        var track = owner.GetChild("scrollTrack")!;
+        var thumb = owner.GetChild("scrollThumb")!;
+        var fadeTop = owner.GetChild("scrollFadeTop")!;
+        var fadeBottom = owner.GetChild("scrollFadeBottom")!;
+        var arrow = owner.GetChild("scrollArrow")!;
+        Assert.True(list.MaxScrollY > 0);
+        host.Game.StepFrames(1);
+
+        // At the top: the bar, the thumb at its top, more below.
+        Assert.True(track.Visible && thumb.Visible && fadeBottom.Visible && arrow.Visible);
+        Assert.False(fadeTop.Visible);
+        Assert.Equal(track.Y, thumb.Y, 0.5f);
+        Assert.InRange(thumb.Height, ListScrollHint.MinThumb, track.Height - 1);
+        Assert.False(fadeBottom.Touchable || arrow.Touchable || thumb.Touchable);
+
+        list.ScrollTo(list.MaxScrollY / 2);
+        host.Game.StepFrames(1);
+        Assert.True(fadeTop.Visible && fadeBottom.Visible);
+        Assert.Equal(track.Y + ((track.Height - thumb.Height) / 2), thumb.Y, 0.5f);
+
+        list.ScrollTo(list.MaxScrollY);
+        host.Game.StepFrames(1);
+        Assert.True(fadeTop.Visible);
+        Assert.False(fadeBottom.Visible || arrow.Visible);
+        Assert.Equal(track.Y + track.Height, thumb.Y + thumb.Height, 0.5f);
+
+        // A list that fits shows none of it.
+        list.NumItems = 1;
+        host.Game.StepFrames(1);
+        Assert.False(hint.scrolls);
+        Assert.False(track.Visible || thumb.Visible || fadeTop.Visible || fadeBottom.Visible || arrow.Visible);
+    }
+
+    private static (GList List, ListScrollHint Hint, GComponent Owner) open<T>(T panel, Func<T, (GList, ListScrollHint)> pick)
+    {
+        var (list, hint) = pick(panel);
+        return (list, hint, list.Parent!);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class UpgradeScreenTests : IDisposable
         var panel = host.OpenFromMain<PanelUpgrade>("cc_buttonUpgrade");
         var row = panel.comLiftingSpeed!;
         Assert.Equal(db.get_lifting_speed_db("0")!.time.ToString(System.Globalization.CultureInfo.InvariantCulture), row.labelAddTime!.Text);
+        Assert.Equal("Lv.1", row.labelLevel!.Text);
         Assert.False(row.buttonSpeedMoneyUpgrade!.GetChild("bg")!.Grayed);
 
         host.Tap(row.buttonSpeedMoneyUpgrade);
@@ -25,6 +26,7 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.Equal(1, mgrGame.getLiftingSpeedLevel());
         Assert.Equal(0, ScreensHost.Coins);
         Assert.Equal(db.get_lifting_speed_db("1")!.time.ToString(System.Globalization.CultureInfo.InvariantCulture), row.labelAddTime.Text);
+        Assert.Equal("Lv.2", row.labelLevel.Text);
         Assert.True(row.buttonSpeedMoneyUpgrade.GetChild("bg")!.Grayed);
 
         host.Game.RunFor(0.5);
@@ -42,10 +44,13 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.Equal(1, mgrGame.getLiftingOfflineLevel());
         Assert.Equal(coins, ScreensHost.Coins);
         Assert.Equal(db.get_lifting_offline_income_db("1")!.time.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.comOfflineIncome!.labelAddOfflineIncome!.Text);
+        Assert.Equal("Lv.2", panel.comOfflineIncome.labelLevel!.Text);
 
         mgrGame.upgradeLiftingIncomeLevel();
         host.Game.RunFor(0.1);
         Assert.Equal(db.get_lifting_income_db("1")!.income.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.comPerIncome!.labelAddPreIncome!.Text);
+        Assert.Equal("Lv.2", panel.comPerIncome.labelLevel!.Text);
+        Assert.Equal("Lv.1", panel.comLiftingSpeed!.labelLevel!.Text);
     }
 
     public static TheoryData<string> Rows => ["speed", "income", "offline"];
@@ -73,6 +78,7 @@ public sealed class UpgradeScreenTests : IDisposable
         CustomUpgradeItem row = which switch { "speed" => panel.comLiftingSpeed!, "income" => panel.comPerIncome!, _ => panel.comOfflineIncome! };
         Assert.False(row.moneyButton!.Visible);
         Assert.False(row.videoButton!.Visible);
+        Assert.Equal("Lv." + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 满级", row.labelLevel!.Text);
 
         // Even a handler reached some other way keeps the money and the level.
         row.GetType().GetMethods().First(m => m.Name.StartsWith("on_click_", StringComparison.Ordinal) && m.Name.Contains("Money", StringComparison.Ordinal)).Invoke(row, null);

@@ -38,6 +38,9 @@ public sealed class DesktopAdCreative
 
     static DesktopAdCreative() => Brawnix.core.GameStatics.Register(() => next = 0);
 
+    /// <summary>The creative of the boost an ad id pays for, if it is one of them.</summary>
+    public static DesktopAdCreative? forAdvId(string? advId) => Array.Find(ALL, c => c.boost == advId);
+
     /// <summary>The creatives in turn, so a refreshed banner shows the next boost.</summary>
     public static DesktopAdCreative take()
     {

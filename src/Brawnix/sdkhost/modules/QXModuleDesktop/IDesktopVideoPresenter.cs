@@ -19,9 +19,11 @@ public sealed class DesktopVideoShow
     private bool ended;
     private bool wasShown;
 
-    public DesktopVideoShow(DesktopAdCreative creative, float seconds, Action onShown, Action onFinished, Action onSkipped)
+    public DesktopVideoShow(DesktopAdCreative creative, float seconds, Action onShown, Action onFinished, Action onSkipped, string advId = "", string userData = "")
     {
         this.creative = creative;
+        this.advId = advId;
+        this.userData = userData;
         this.seconds = seconds;
         this.onShown = onShown;
         this.onFinished = onFinished;
@@ -29,6 +31,11 @@ public sealed class DesktopVideoShow
     }
 
     public DesktopAdCreative creative { get; }
+
+    /// <summary>The ad id of the request, and the game's own text it sent along (it names what the video pays for).</summary>
+    public string advId { get; }
+
+    public string userData { get; }
 
     /// <summary>Length of the countdown before the video counts as watched.</summary>
     public float seconds { get; }

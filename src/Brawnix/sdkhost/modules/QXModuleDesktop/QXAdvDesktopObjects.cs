@@ -44,12 +44,15 @@ public sealed class QXAdvDesktopVideo : QXAdvDesktopObject
         }
 
         var held = dele;
+        var advId = held?.advItem.advId ?? QXJson.getString(advData, "advId") ?? "";
         var show = new DesktopVideoShow(
-            DesktopAdCreative.take(),
+            DesktopAdCreative.forAdvId(advId) ?? DesktopAdCreative.take(),
             QXModuleDesktop.videoSeconds(),
             () => { if (ReferenceEquals(dele, held)) { qx_showSuccess(); } },
             () => { if (ReferenceEquals(dele, held)) { end(false); } },
-            () => { if (ReferenceEquals(dele, held)) { end(true); } });
+            () => { if (ReferenceEquals(dele, held)) { end(true); } },
+            advId,
+            userDataOf(advData));
         showing = show;
         presenter.present(show);
     }
