@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Brawnix.Benchmarks.Window;
@@ -17,19 +18,28 @@ namespace Brawnix.Benchmarks.Ui;
 /// </summary>
 public static class UiFrameRate
 {
+    // CPU time of every thread of the process (the software rasteriser's as well) per frame of the last run: less swayed by a busy machine than fps.
+    private static double lastProcessCpu;
+
     public static void Run(int frames, int runs)
     {
         var ratios = new List<double>();
         var empties = new List<JsonElement>();
         var trees = new List<JsonElement>();
+        var emptyCpu = new List<double>();
+        var treeCpu = new List<double>();
         for (var r = 0; r < runs; r++)
         {
             var empty = Measure(frames, withTree: false);
+            emptyCpu.Add(lastProcessCpu);
             var tree = Measure(frames, withTree: true);
+            treeCpu.Add(lastProcessCpu);
             empties.Add(empty);
             trees.Add(tree);
             var ratio = WindowRuns.Read(tree, ["fps"]) / WindowRuns.Read(empty, ["fps"]);
             ratios.Add(ratio);
+            Console.WriteLine($"  empty  {Split(empty)}; process CPU {emptyCpu[^1]:0.000} ms/frame");
+            Console.WriteLine($"  screen {Split(tree)}; process CPU {treeCpu[^1]:0.000} ms/frame");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"run {r + 1}: empty window {WindowRuns.Read(empty, ["fps"]):0} fps; 500-node UI screen {WindowRuns.Read(tree, ["fps"]):0} fps (ratio {ratio:0.00}); UI pass {WindowRuns.Read(tree, ["cpuMs", "Ui", "mean"]):0.000} ms/frame (median {WindowRuns.Read(tree, ["cpuMs", "Ui", "median"]):0.000}); {WindowRuns.Read(tree, ["allocatedBytesPerFrame"])} B/frame"));
@@ -41,8 +51,22 @@ public static class UiFrameRate
         Console.WriteLine($"  500-node screen fps         {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["fps"])))}");
         Console.WriteLine($"  UI pass CPU ms (mean)       {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["cpuMs", "Ui", "mean"])))}");
         Console.WriteLine($"  UI pass CPU ms (median)     {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["cpuMs", "Ui", "median"])))}");
+        Console.WriteLine($"  process CPU ms/frame, empty {WindowRuns.Spread(emptyCpu)}");
+        Console.WriteLine($"  process CPU ms/frame, screen {WindowRuns.Spread(treeCpu)}");
         Console.WriteLine($"  bytes/frame                 {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["allocatedBytesPerFrame"])))}");
         Console.WriteLine($"  last frame that allocated   {WindowRuns.Spread(trees.Select(e => WindowRuns.Read(e, ["lastFrameThatAllocated"])))}");
+    }
+
+    /// <summary>Mean milliseconds of each section of the frame (engine step, each pass, present): where the time goes.</summary>
+    private static string Split(JsonElement stats)
+    {
+        var parts = new List<string>();
+        foreach (var section in stats.GetProperty("cpuMs").EnumerateObject())
+        {
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{section.Name} {section.Value.GetProperty("mean").GetDouble():0.000}"));
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"{1000.0 / WindowRuns.Read(stats, ["fps"]):0.000} ms/frame: ") + string.Join(", ", parts);
     }
 
     private static JsonElement Measure(int frames, bool withTree)
@@ -61,7 +85,9 @@ public static class UiFrameRate
                 ui.AddTo(host);
             }
 
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             host.Run();
+            lastProcessCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             using var doc = JsonDocument.Parse(File.ReadAllText(statsFile));
             return doc.RootElement.Clone();
         }

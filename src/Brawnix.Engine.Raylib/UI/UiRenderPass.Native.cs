@@ -30,16 +30,14 @@ public sealed partial class UiRenderPass
             return;
         }
 
+        UseShader(UiInk.Textured);
         Rlgl.DrawRenderBatchActive();
-        if (shaderOn)
-        {
-            RL.EndShaderMode();
-        }
 
         var clip = clips.Count > 0 ? clips.Peek() : (0f, 0f, (float)context.CanvasWidth, (float)context.CanvasHeight);
         native.Draw(holder, rect, clip, context.CanvasWidth, context.CanvasHeight, context.Runtime.Time.FrameCount);
+        ink = UiInk.None;
 
-        // Back to the UI's own state: its shader, and the clip it was drawing in.
+        // Back to the clip the UI was drawing in (the next run picks its shader).
         if (clips.Count > 0)
         {
             var o = clips.Peek();
@@ -48,11 +46,6 @@ public sealed partial class UiRenderPass
         else
         {
             RL.EndScissorMode();
-        }
-
-        if (shaderOn)
-        {
-            RL.BeginShaderMode(shapeShader);
         }
     }
 }

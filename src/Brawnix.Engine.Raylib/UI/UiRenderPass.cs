@@ -31,6 +31,13 @@ public sealed partial class UiRenderPass : IRenderPass
     private Color lastColour;
     private float pixelScale = 1f;
     private Shader shapeShader;
+    private Shader flatShader;
+
+    // Set while a command of flat ink draws: its layers are polygons (their edge a ring that fades out).
+    private bool flatNow;
+
+    // Set while a line layer draws under an opaque fill: the part of the box the fill surely covers (node units).
+    private (float X0, float Y0, float X1, float Y1)? hole;
     private bool shaderOn;
 
     public UiRenderPass(GRoot root, FontService fonts)
@@ -102,7 +109,16 @@ public sealed partial class UiRenderPass : IRenderPass
             return;
         }
 
+        var flat = RL.LoadShaderFromMemory(UiShapeShader.FlatVertex, UiShapeShader.FlatFragment);
+        if (flat.Id == 0 || flat.Id == Rlgl.GetShaderIdDefault())
+        {
+            RL.UnloadShader(sh);
+            Log.Warning("UI flat shader unavailable: shapes are drawn as polygons");
+            return;
+        }
+
         shapeShader = sh;
+        flatShader = flat;
         shaderOn = true;
     }
 
@@ -116,30 +132,26 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private void DrawCommands(RenderContext context)
     {
-        var cmds = builder.Commands;
-        if (shaderOn)
+        var cmds = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(builder.Commands);
+        var start = 0;
+        for (var i = 0; i <= cmds.Length; i++)
         {
-            // One shader for the whole pass: textured quads (raylib's depth, always negative) and shape quads share draws.
-            RL.BeginShaderMode(shapeShader);
-        }
+            if (i < cmds.Length && cmds[i].Kind is not (DrawKind.PushClip or DrawKind.PopClip or DrawKind.Native))
+            {
+                continue;
+            }
 
-        for (var i = 0; i < cmds.Count; i++)
-        {
-            var c = cmds[i];
+            // Clips and 3D objects end a run: what is between them may be drawn in any order that keeps overlaps in order.
+            DrawRun(cmds, start, i);
+            start = i + 1;
+            if (i == cmds.Length)
+            {
+                break;
+            }
+
+            ref readonly var c = ref cmds[i];
             switch (c.Kind)
             {
-                case DrawKind.Shape:
-                    DrawShape(c.Shape!, c.Transform, c.X, c.Y, c.Width, c.Height, c.Color, c);
-                    break;
-                case DrawKind.Picture:
-                    DrawPicture(c);
-                    break;
-                case DrawKind.Text:
-                    text.Draw(c);
-                    break;
-                case DrawKind.Caret:
-                    FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
-                    break;
                 case DrawKind.Native:
                     DrawNative(c, context);
                     break;
@@ -172,9 +184,26 @@ public sealed partial class UiRenderPass : IRenderPass
         }
 
         Rlgl.SetTexture(0);
-        if (shaderOn)
+        UseShader(UiInk.None);
+    }
+
+    private void DrawOne(in DrawCommand c, UiInk ink)
+    {
+        flatNow = ink == UiInk.Flat;
+        switch (c.Kind)
         {
-            RL.EndShaderMode();
+            case DrawKind.Shape:
+                DrawShape(c.Shape!, c.Transform, c.X, c.Y, c.Width, c.Height, c.Color, c);
+                break;
+            case DrawKind.Picture:
+                DrawPicture(c);
+                break;
+            case DrawKind.Text:
+                text.Draw(c);
+                break;
+            case DrawKind.Caret:
+                FillRect(c.Transform, c.X, c.Y, c.Width, c.Height, Tint(c.Color, c));
+                break;
         }
     }
 
@@ -184,6 +213,7 @@ public sealed partial class UiRenderPass : IRenderPass
         if (shaderOn)
         {
             RL.UnloadShader(shapeShader);
+            RL.UnloadShader(flatShader);
             shaderOn = false;
         }
 
@@ -249,7 +279,13 @@ public sealed partial class UiRenderPass : IRenderPass
         if (s.LineSize > 0)
         {
             var lc = Tint(s.LineColor, cmd);
+            if (fill.A > 0 && top.A == 255 && bottom.A == 255)
+            {
+                hole = Covered(s, x, y, w, faceH, s.LineSize, px);
+            }
+
             Layer(s, m, x, y, w, faceH, 0, lc, lc, y, faceH, px);
+            hole = null;
             if (fill.A > 0)
             {
                 Layer(s, m, x, y, w, faceH, s.LineSize, top, bottom, y, faceH, px);
@@ -259,6 +295,26 @@ public sealed partial class UiRenderPass : IRenderPass
         {
             Layer(s, m, x, y, w, faceH, 0, top, bottom, y, faceH, px);
         }
+    }
+
+    /// <summary>
+    /// The rectangle that a box layer inset by <paramref name="inset"/> covers fully (its corner arcs
+    /// and two pixels of edge kept clear), or none when it is small: what the layer below need not draw.
+    /// </summary>
+    private static (float X0, float Y0, float X1, float Y1)? Covered(Shape s, float x, float y, float w, float h, float inset, float px)
+    {
+        x += inset;
+        y += inset;
+        w -= inset * 2;
+        h -= inset * 2;
+        var r = s.Kind switch
+        {
+            ShapeKind.Ellipse => MathF.Min(w, h) / 2f,
+            ShapeKind.RoundRect when s.Radius - inset > 0.5f => MathF.Min(s.Radius - MathF.Max(0, inset), MathF.Min(w, h) / 2f),
+            _ => 0f,
+        };
+        var t = (MathF.Max(0, r) * (1f - (1f / MathF.Sqrt(2f)))) + (2f * px);
+        return w - (2 * t) < 16f * px || h - (2 * t) < 8f * px ? null : (x + t, y + t, x + w - t, y + h - t);
     }
 
     /// <summary>Rectangles, rounded rectangles and circles: the shapes the distance-field shader draws exactly.</summary>
@@ -272,7 +328,7 @@ public sealed partial class UiRenderPass : IRenderPass
     /// <summary>One layer of a shape (shadow, edge, line or fill): a shader quad where it can be, else a polygon.</summary>
     private void Layer(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
     {
-        if (shaderOn && IsBox(s, w, h))
+        if (shaderOn && !flatNow && IsBox(s, w, h))
         {
             Box(s, m, x, y, w, h, inset, top, bottom, y0, gh, feather);
         }
@@ -283,12 +339,14 @@ public sealed partial class UiRenderPass : IRenderPass
     }
 
     /// <summary>
-    /// Four quarter quads whose fragments measure their distance to the rounded box (inset as the
+    /// Two half quads whose fragments measure their distance to the rounded box (inset as the
     /// polygon outline is) and fade over <paramref name="feather"/>. Everything is passed in units of
-    /// the feather, so the shader's edge is always "distance 0.5 to -0.5".
+    /// the feather, so the shader's edge is always "distance 0.5 to -0.5"; a box too big to pack is
+    /// drawn as a polygon.
     /// </summary>
     private void Box(Shape s, in Matrix3x2 m, float x, float y, float w, float h, float inset, Color top, Color bottom, float y0, float gh, float feather)
     {
+        float ox = x, oy = y, ow = w, oh = h;
         x += inset;
         y += inset;
         w -= inset * 2;
@@ -308,40 +366,80 @@ public sealed partial class UiRenderPass : IRenderPass
         var k = 1f / feather;
         var hw = w / 2f;
         var hh = h / 2f;
-        var c = new Vector2(x + hw, y + hh);
-        var b = new Vector2(hw - r, hh - r) * k;
+        var z = UiShapeShader.Pack((hh - r) * k, r * k);
+        if (z < 0)
+        {
+            FillPolygon(m, Outline(s, ox, oy, ow, oh, inset), top, bottom, y0, gh, feather);
+            return;
+        }
+
+        var cx = x + hw;
+        var cy = y + hh;
+        var bx = (hw - r) * k;
         var e = (feather * 0.5f) + (0.5f / pixelScale);
-        float left = c.X - hw - e, right = c.X + hw + e, topY = c.Y - hh - e, bottomY = c.Y + hh + e;
+        float left = cx - hw - e, right = cx + hw + e, topY = cy - hh - e, bottomY = cy + hh + e;
         var cTop = Extrapolate(top, bottom, (topY - y0) / gh);
-        var cMid = Extrapolate(top, bottom, (c.Y - y0) / gh);
         var cBottom = Extrapolate(top, bottom, (bottomY - y0) / gh);
 
-        // Four quarters, mirrored about the centre: within each, |p| - b is linear, so the texture
-        // coordinate carries it and the depth carries the radius.
-        var z = r * k;
+        // Halves mirrored about the centre line: across each, |x| - half width is linear, so the
+        // texture coordinate carries it with the height from the centre; the depth packs the rest.
+        var uOut = ((hw + e) * k) - bx;
+        var vOut = (hh + e) * k;
+        if (hole is { } o && o.X0 > left && o.X1 < right && o.Y0 > topY && o.Y1 < bottomY)
+        {
+            // A frame around the hole that an opaque layer above covers anyway: bands above and
+            // below (each in halves), strips left and right.
+            var piece = new BoxPieces(m, z, cx, cy, bx, k, top, bottom, y0, gh);
+            Rlgl.Begin(Quads);
+            piece.Quad(left, cx, topY, o.Y0);
+            piece.Quad(cx, right, topY, o.Y0);
+            piece.Quad(left, o.X0, o.Y0, o.Y1);
+            piece.Quad(o.X1, right, o.Y0, o.Y1);
+            piece.Quad(left, cx, o.Y1, bottomY);
+            piece.Quad(cx, right, o.Y1, bottomY);
+            Rlgl.End();
+            return;
+        }
+
         Rlgl.Begin(Quads);
-        BoxQuad(m, c, b, k, z, left, topY, c.X, c.Y, cTop, cMid);
-        BoxQuad(m, c, b, k, z, c.X, topY, right, c.Y, cTop, cMid);
-        BoxQuad(m, c, b, k, z, left, c.Y, c.X, bottomY, cMid, cBottom);
-        BoxQuad(m, c, b, k, z, c.X, c.Y, right, bottomY, cMid, cBottom);
+        BoxHalf(m, z, left, cx, uOut, -bx, topY, bottomY, vOut, cTop, cBottom);
+        BoxHalf(m, z, cx, right, -bx, uOut, topY, bottomY, vOut, cTop, cBottom);
         Rlgl.End();
     }
 
-    private static void BoxQuad(in Matrix3x2 m, Vector2 c, Vector2 b, float k, float z, float x0, float y0, float x1, float y1, Color top, Color bottom)
+    /// <summary>Part of one half of a box quad, with the coordinates and colours the whole half has there.</summary>
+    private readonly struct BoxPieces(Matrix3x2 m, float z, float cx, float cy, float bx, float k, Color top, Color bottom, float y0, float gh)
     {
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        BoxVertex(m, c, b, k, z, x0, y0);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        BoxVertex(m, c, b, k, z, x0, y1);
-        BoxVertex(m, c, b, k, z, x1, y1);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        BoxVertex(m, c, b, k, z, x1, y0);
+        public void Quad(float x0, float x1, float ya, float yb)
+        {
+            var ca = Extrapolate(top, bottom, (ya - y0) / gh);
+            var cb = Extrapolate(top, bottom, (yb - y0) / gh);
+            float u0 = (MathF.Abs(x0 - cx) * k) - bx, u1 = (MathF.Abs(x1 - cx) * k) - bx, va = (ya - cy) * k, vb = (yb - cy) * k;
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            BoxVertex(m, z, x0, ya, u0, va);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            BoxVertex(m, z, x0, yb, u0, vb);
+            BoxVertex(m, z, x1, yb, u1, vb);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            BoxVertex(m, z, x1, ya, u1, va);
+        }
     }
 
-    private static void BoxVertex(in Matrix3x2 m, Vector2 c, Vector2 b, float k, float z, float x, float y)
+    private static void BoxHalf(in Matrix3x2 m, float z, float x0, float x1, float u0, float u1, float y0, float y1, float v, Color top, Color bottom)
+    {
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        BoxVertex(m, z, x0, y0, u0, -v);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        BoxVertex(m, z, x0, y1, u0, v);
+        BoxVertex(m, z, x1, y1, u1, v);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        BoxVertex(m, z, x1, y0, u1, -v);
+    }
+
+    private static void BoxVertex(in Matrix3x2 m, float z, float x, float y, float u, float v)
     {
         var q = Vector2.Transform(new Vector2(x, y), m);
-        Rlgl.TexCoord2f((MathF.Abs(x - c.X) * k) - b.X, (MathF.Abs(y - c.Y) * k) - b.Y);
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(q.X, q.Y, z);
     }
 
@@ -542,7 +640,14 @@ public sealed partial class UiRenderPass : IRenderPass
             lastColour = c;
         }
 
-        Rlgl.Vertex2f(q.X, q.Y);
+        if (shaderOn)
+        {
+            Rlgl.Vertex3f(q.X, q.Y, UiShapeShader.PolygonDepth);
+        }
+        else
+        {
+            Rlgl.Vertex2f(q.X, q.Y);
+        }
     }
 
     /// <summary>
@@ -558,17 +663,27 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private void BeginShapes()
     {
-        // The glyph page's white corner where there is one: shapes and text then share draw calls.
-        var page = fonts.Page;
-        if (page.Texture.Id != 0)
+        if (shaderOn)
         {
-            BeginBatch(page.Texture.Id);
-            Rlgl.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
+            // The shape shader reads no texture: raylib's own white one keeps shapes in one draw call,
+            // and a point far inside any box makes the shader take the colours as they are.
+            BeginBatch(shapesTexture.Id);
+            Rlgl.TexCoord2f(-UiShapeShader.Inside, 0);
         }
         else
         {
-            BeginBatch(shapesTexture.Id);
-            Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+            // The glyph page's white corner where there is one: shapes and text then share draw calls.
+            var page = fonts.Page;
+            if (page.Texture.Id != 0)
+            {
+                BeginBatch(page.Texture.Id);
+                Rlgl.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
+            }
+            else
+            {
+                BeginBatch(shapesTexture.Id);
+                Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+            }
         }
 
         lastColour = new Color(0, 0, 0, 0);
