@@ -122,6 +122,7 @@ public sealed class GlyphPage : IDisposable
         {
             // Quads already queued with the old texture are drawn before it goes.
             Rlgl.DrawRenderBatchActive();
+            UI.UiQuadBatch.FlushCurrent();
             RL.UnloadTexture(Texture);
             Texture = default;
         }

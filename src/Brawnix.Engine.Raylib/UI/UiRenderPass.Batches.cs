@@ -37,18 +37,29 @@ public sealed partial class UiRenderPass
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
         if (wanted == UiInk.Shapes)
         {
             RL.BeginShaderMode(shapeShader);
+            unsafe
+            {
+                quads.UseShader(shapeShader.Id, shapeShader.Locs);
+            }
         }
         else if (wanted == UiInk.Flat)
         {
             RL.BeginShaderMode(flatShader);
+            unsafe
+            {
+                quads.UseShader(flatShader.Id, flatShader.Locs);
+            }
         }
         else
         {
             RL.EndShaderMode();
+            unsafe
+            {
+                quads.UseShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+            }
         }
 
         ink = wanted;

@@ -31,7 +31,7 @@ public sealed partial class UiRenderPass
         }
 
         UseShader(UiInk.Textured);
-        Rlgl.DrawRenderBatchActive();
+        FlushAll();
 
         var clip = clips.Count > 0 ? clips.Peek() : (0f, 0f, (float)context.CanvasWidth, (float)context.CanvasHeight);
         native.Draw(holder, rect, clip, context.CanvasWidth, context.CanvasHeight, context.Runtime.Time.FrameCount);

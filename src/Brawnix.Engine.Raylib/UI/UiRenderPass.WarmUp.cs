@@ -66,7 +66,7 @@ public sealed partial class UiRenderPass
                 {
                     builder.Build(node, root.ContentScale);
                     DrawCommands(context);
-                    Rlgl.DrawRenderBatchActive();
+                    FlushAll();
                     CollectAtlases();
                 }
                 finally

@@ -13,15 +13,15 @@ namespace Brawnix.Engine.Raylib.UI;
 /// Draws the UI root on top of the 3D scene: builds the draw list from the tree, then draws shapes
 /// (anti-aliased by a one-pixel feather), pictures, and text (<see cref="UiTextDrawer"/>). Rectangles,
 /// rounded rectangles and circles are one quad each through a distance-field shader when it
-/// compiles; other shapes, and all shapes without it, are polygons with a feathered ring.
+/// compiles; other shapes, and all shapes without it, are polygons with a feathered ring. Every
+/// vertex goes into the pass's own buffer (<see cref="UiQuadBatch"/>), drawn once per frame.
 /// </summary>
 public sealed partial class UiRenderPass : IRenderPass
 {
-    private const int Quads = 0x0007;
-
     private readonly GRoot root;
     private readonly FontService fonts;
     private readonly DrawListBuilder builder = new();
+    private readonly UiQuadBatch quads = new();
     private readonly UiTextDrawer text;
     private readonly Stack<(float X, float Y, float W, float H)> clips = new();
     private Vector2[] outline = new Vector2[256];
@@ -44,7 +44,7 @@ public sealed partial class UiRenderPass : IRenderPass
     {
         this.root = root;
         this.fonts = fonts;
-        text = new UiTextDrawer(fonts);
+        text = new UiTextDrawer(fonts, quads);
     }
 
     public int Order => 1000;
@@ -63,6 +63,7 @@ public sealed partial class UiRenderPass : IRenderPass
         var r = RL.GetShapesTextureRectangle();
         shapesUv = new Vector2((r.X + (r.Width / 2f)) / shapesTexture.Width, (r.Y + (r.Height / 2f)) / shapesTexture.Height);
         LoadShapeShader();
+        quads.Load();
         native.Load();
 
         WarmUp(context);
@@ -84,7 +85,7 @@ public sealed partial class UiRenderPass : IRenderPass
         {
             builder.Build(root);
             DrawCommands(context);
-            Rlgl.DrawRenderBatchActive();
+            FlushAll();
         }
         finally
         {
@@ -125,6 +126,9 @@ public sealed partial class UiRenderPass : IRenderPass
     public void Draw(RenderContext context)
     {
         fonts.BeginFrame();
+
+        // What earlier passes queued in raylib's batch goes first: the UI draws through its own buffer.
+        Rlgl.DrawRenderBatchActive();
         text.RestScale = root.ContentScale;
         builder.Build(root);
         DrawCommands(context);
@@ -156,35 +160,38 @@ public sealed partial class UiRenderPass : IRenderPass
                     DrawNative(c, context);
                     break;
                 case DrawKind.PushClip:
-                    Rlgl.DrawRenderBatchActive();
                     clips.Push((c.ClipX, c.ClipY, c.ClipWidth, c.ClipHeight));
-                    RL.BeginScissorMode((int)c.ClipX, (int)c.ClipY, (int)MathF.Ceiling(c.ClipWidth), (int)MathF.Ceiling(c.ClipHeight));
+                    quads.Scissor((int)c.ClipX, (int)c.ClipY, (int)MathF.Ceiling(c.ClipWidth), (int)MathF.Ceiling(c.ClipHeight));
                     break;
                 case DrawKind.PopClip:
-                    Rlgl.DrawRenderBatchActive();
                     clips.Pop();
                     if (clips.Count > 0)
                     {
                         var o = clips.Peek();
-                        RL.BeginScissorMode((int)o.X, (int)o.Y, (int)MathF.Ceiling(o.W), (int)MathF.Ceiling(o.H));
+                        quads.Scissor((int)o.X, (int)o.Y, (int)MathF.Ceiling(o.W), (int)MathF.Ceiling(o.H));
                     }
                     else
                     {
-                        RL.EndScissorMode();
+                        quads.NoScissor();
                     }
 
                     break;
             }
         }
 
-        if (clips.Count > 0)
-        {
-            clips.Clear();
-            RL.EndScissorMode();
-        }
+        quads.NoScissor();
+        FlushAll();
+        clips.Clear();
 
         Rlgl.SetTexture(0);
         UseShader(UiInk.None);
+    }
+
+    /// <summary>Draws what is queued, the UI's buffer and raylib's batch: before a 3D draw and at the end.</summary>
+    private void FlushAll()
+    {
+        quads.Flush();
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawOne(in DrawCommand c, UiInk ink)
@@ -218,6 +225,7 @@ public sealed partial class UiRenderPass : IRenderPass
         }
 
         native.Unload();
+        quads.Unload();
         fonts.Dispose();
         UIConfig.TextMeasurer = SimpleTextMeasurer.Instance;
     }
@@ -389,58 +397,54 @@ public sealed partial class UiRenderPass : IRenderPass
         {
             // A frame around the hole that an opaque layer above covers anyway: bands above and
             // below (each in halves), strips left and right.
-            var piece = new BoxPieces(m, z, cx, cy, bx, k, top, bottom, y0, gh);
-            Rlgl.Begin(Quads);
+            var piece = new BoxPieces(this, m, z, cx, cy, bx, k, top, bottom, y0, gh);
             piece.Quad(left, cx, topY, o.Y0);
             piece.Quad(cx, right, topY, o.Y0);
             piece.Quad(left, o.X0, o.Y0, o.Y1);
             piece.Quad(o.X1, right, o.Y0, o.Y1);
             piece.Quad(left, cx, o.Y1, bottomY);
             piece.Quad(cx, right, o.Y1, bottomY);
-            Rlgl.End();
             return;
         }
 
-        Rlgl.Begin(Quads);
         BoxHalf(m, z, left, cx, uOut, -bx, topY, bottomY, vOut, cTop, cBottom);
         BoxHalf(m, z, cx, right, -bx, uOut, topY, bottomY, vOut, cTop, cBottom);
-        Rlgl.End();
     }
 
     /// <summary>Part of one half of a box quad, with the coordinates and colours the whole half has there.</summary>
-    private readonly struct BoxPieces(Matrix3x2 m, float z, float cx, float cy, float bx, float k, Color top, Color bottom, float y0, float gh)
+    private readonly struct BoxPieces(UiRenderPass pass, Matrix3x2 m, float z, float cx, float cy, float bx, float k, Color top, Color bottom, float y0, float gh)
     {
         public void Quad(float x0, float x1, float ya, float yb)
         {
             var ca = Extrapolate(top, bottom, (ya - y0) / gh);
             var cb = Extrapolate(top, bottom, (yb - y0) / gh);
             float u0 = (MathF.Abs(x0 - cx) * k) - bx, u1 = (MathF.Abs(x1 - cx) * k) - bx, va = (ya - cy) * k, vb = (yb - cy) * k;
-            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-            BoxVertex(m, z, x0, ya, u0, va);
-            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-            BoxVertex(m, z, x0, yb, u0, vb);
-            BoxVertex(m, z, x1, yb, u1, vb);
-            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-            BoxVertex(m, z, x1, ya, u1, va);
+            pass.quads.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            pass.BoxVertex(m, z, x0, ya, u0, va);
+            pass.quads.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            pass.BoxVertex(m, z, x0, yb, u0, vb);
+            pass.BoxVertex(m, z, x1, yb, u1, vb);
+            pass.quads.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            pass.BoxVertex(m, z, x1, ya, u1, va);
         }
     }
 
-    private static void BoxHalf(in Matrix3x2 m, float z, float x0, float x1, float u0, float u1, float y0, float y1, float v, Color top, Color bottom)
+    private void BoxHalf(in Matrix3x2 m, float z, float x0, float x1, float u0, float u1, float y0, float y1, float v, Color top, Color bottom)
     {
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        quads.Color4ub(top.R, top.G, top.B, top.A);
         BoxVertex(m, z, x0, y0, u0, -v);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        quads.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
         BoxVertex(m, z, x0, y1, u0, v);
         BoxVertex(m, z, x1, y1, u1, v);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        quads.Color4ub(top.R, top.G, top.B, top.A);
         BoxVertex(m, z, x1, y0, u1, -v);
     }
 
-    private static void BoxVertex(in Matrix3x2 m, float z, float x, float y, float u, float v)
+    private void BoxVertex(in Matrix3x2 m, float z, float x, float y, float u, float v)
     {
         var q = Vector2.Transform(new Vector2(x, y), m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(q.X, q.Y, z);
+        quads.TexCoord2f(u, v);
+        quads.Vertex3f(q.X, q.Y, z);
     }
 
     /// <summary>The gradient's colour a little beyond its ends, so the quad's interpolation matches the gradient inside.</summary>
@@ -624,42 +628,32 @@ public sealed partial class UiRenderPass : IRenderPass
             Vertex(m, bo, cb with { A = 0 });
             Vertex(m, ao, ca with { A = 0 });
         }
-
-        Rlgl.End();
     }
 
     private Vector2 Inner(int i, float half) => outline[i] - (normals[i] * half);
 
     private void Vertex(in Matrix3x2 m, Vector2 p, Color c)
     {
-        // The batch keeps colour and texture coordinate between vertices; calling only on change halves the native calls.
+        // The batch keeps colour and texture coordinate between vertices.
         var q = Vector2.Transform(p, m);
         if (c.R != lastColour.R || c.G != lastColour.G || c.B != lastColour.B || c.A != lastColour.A)
         {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            quads.Color4ub(c.R, c.G, c.B, c.A);
             lastColour = c;
         }
 
         if (shaderOn)
         {
-            Rlgl.Vertex3f(q.X, q.Y, UiShapeShader.PolygonDepth);
+            quads.Vertex3f(q.X, q.Y, UiShapeShader.PolygonDepth);
         }
         else
         {
-            Rlgl.Vertex2f(q.X, q.Y);
+            quads.Vertex2f(q.X, q.Y);
         }
     }
 
-    /// <summary>
-    /// Quads only, as the rest of raylib draws: the batch keeps a stale mode in new draw calls, and
-    /// a change of mode resets its texture, so texture, mode, texture is the order that holds.
-    /// </summary>
-    private static void BeginBatch(uint texture)
-    {
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
-        Rlgl.SetTexture(texture);
-    }
+    /// <summary>Quads from here on sample <paramref name="texture"/> (a new one starts a draw call).</summary>
+    private void BeginBatch(uint texture) => quads.SetTexture(texture);
 
     private void BeginShapes()
     {
@@ -668,7 +662,7 @@ public sealed partial class UiRenderPass : IRenderPass
             // The shape shader reads no texture: raylib's own white one keeps shapes in one draw call,
             // and a point far inside any box makes the shader take the colours as they are.
             BeginBatch(shapesTexture.Id);
-            Rlgl.TexCoord2f(-UiShapeShader.Inside, 0);
+            quads.TexCoord2f(-UiShapeShader.Inside, 0);
         }
         else
         {
@@ -677,17 +671,17 @@ public sealed partial class UiRenderPass : IRenderPass
             if (page.Texture.Id != 0)
             {
                 BeginBatch(page.Texture.Id);
-                Rlgl.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
+                quads.TexCoord2f(GlyphPage.WhiteSize / 2f / page.Width, GlyphPage.WhiteSize / 2f / page.Height);
             }
             else
             {
                 BeginBatch(shapesTexture.Id);
-                Rlgl.TexCoord2f(shapesUv.X, shapesUv.Y);
+                quads.TexCoord2f(shapesUv.X, shapesUv.Y);
             }
         }
 
         lastColour = new Color(0, 0, 0, 0);
-        Rlgl.Color4ub(0, 0, 0, 0);
+        quads.Color4ub(0, 0, 0, 0);
     }
 
     private static Color Lerp(Color a, Color b, float t)
@@ -711,7 +705,6 @@ public sealed partial class UiRenderPass : IRenderPass
         Vertex(m, e, c);
         Vertex(m, d, c);
         Vertex(m, b, c);
-        Rlgl.End();
     }
 
     private void DrawPicture(in DrawCommand c)
@@ -784,7 +777,7 @@ public sealed partial class UiRenderPass : IRenderPass
         return t;
     }
 
-    private static void DrawQuad(Texture2D t, in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, Color c)
+    private void DrawQuad(Texture2D t, in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, Color c)
     {
         var p0 = Vector2.Transform(new Vector2(x, y), m);
         var p1 = Vector2.Transform(new Vector2(x, y + h), m);
@@ -792,15 +785,14 @@ public sealed partial class UiRenderPass : IRenderPass
         var p3 = Vector2.Transform(new Vector2(x + w, y), m);
         float u0 = src.X / t.Width, v0 = src.Y / t.Height, u1 = (src.X + src.Width) / t.Width, v1 = (src.Y + src.Height) / t.Height;
         BeginBatch(t.Id);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.End();
+        quads.Color4ub(c.R, c.G, c.B, c.A);
+        quads.TexCoord2f(u0, v0);
+        quads.Vertex2f(p0.X, p0.Y);
+        quads.TexCoord2f(u0, v1);
+        quads.Vertex2f(p1.X, p1.Y);
+        quads.TexCoord2f(u1, v1);
+        quads.Vertex2f(p2.X, p2.Y);
+        quads.TexCoord2f(u1, v0);
+        quads.Vertex2f(p3.X, p3.Y);
     }
 }

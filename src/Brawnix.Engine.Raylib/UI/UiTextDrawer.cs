@@ -10,9 +10,8 @@ namespace Brawnix.Engine.Raylib.UI;
 /// glyph quads from one atlas in one batch: the shadow, the outline (glyphs grown in the atlas, one
 /// quad each) and the fill. Nothing is allocated per frame.
 /// </summary>
-internal sealed class UiTextDrawer(FontService fonts)
+internal sealed class UiTextDrawer(FontService fonts, UiQuadBatch quads)
 {
-    private const int Quads = 0x0007;
     private float[] penX = new float[64];
     private GlyphPlacement[] placed = new GlyphPlacement[64];
 
@@ -57,10 +56,8 @@ internal sealed class UiTextDrawer(FontService fonts)
         var sizeW = (float)texture.Width;
         var sizeH = (float)texture.Height;
 
-        // Texture, mode, texture: a change of mode resets the batch's texture.
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(Quads);
-        Rlgl.SetTexture(texture.Id);
+        // One texture for the whole text: its quads join the run queued before.
+        quads.SetTexture(texture.Id);
         for (var l = 0; l < lineCount; l++)
         {
             var line = lines[l];
@@ -80,8 +77,6 @@ internal sealed class UiTextDrawer(FontService fonts)
             Run(m, n, x0, baseline, k, colour, false, snap, sizeW, sizeH);
             y += lh;
         }
-
-        Rlgl.End();
     }
 
     /// <summary>Pen positions and glyphs of one line; returns how many.</summary>
@@ -118,7 +113,7 @@ internal sealed class UiTextDrawer(FontService fonts)
             return;
         }
 
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        quads.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (var i = 0; i < n; i++)
         {
             ref readonly var g = ref placed[i];
@@ -144,20 +139,20 @@ internal sealed class UiTextDrawer(FontService fonts)
         }
     }
 
-    private static void Quad(in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, float texW, float texH)
+    private void Quad(in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, float texW, float texH)
     {
         var p0 = Vector2.Transform(new Vector2(x, y), m);
         var p1 = Vector2.Transform(new Vector2(x, y + h), m);
         var p2 = Vector2.Transform(new Vector2(x + w, y + h), m);
         var p3 = Vector2.Transform(new Vector2(x + w, y), m);
         float u0 = src.X / texW, v0 = src.Y / texH, u1 = (src.X + src.Width) / texW, v1 = (src.Y + src.Height) / texH;
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(p3.X, p3.Y);
+        quads.TexCoord2f(u0, v0);
+        quads.Vertex2f(p0.X, p0.Y);
+        quads.TexCoord2f(u0, v1);
+        quads.Vertex2f(p1.X, p1.Y);
+        quads.TexCoord2f(u1, v1);
+        quads.Vertex2f(p2.X, p2.Y);
+        quads.TexCoord2f(u1, v0);
+        quads.Vertex2f(p3.X, p3.Y);
     }
 }
