@@ -38,6 +38,10 @@ internal sealed unsafe class UiQuadBatch
     private int cut;
     private int count;
     private (int X, int Y, int W, int H)? clip;
+
+    // Vertices written this frame and the last.
+    private int frameVertices;
+    private int lastFrameVertices;
     private float u;
     private float v;
     private uint colour;
@@ -112,6 +116,20 @@ internal sealed unsafe class UiQuadBatch
         }
     }
 
+    /// <summary>
+    /// Starts a frame at the head of the buffer when the rest may not hold it: wrapping between
+    /// frames costs nothing, wrapping within one makes the driver wait for what it drew so far.
+    /// </summary>
+    public void BeginFrame()
+    {
+        lastFrameVertices = frameVertices;
+        frameVertices = 0;
+        if (count == start && MaxVertices - count < lastFrameVertices)
+        {
+            start = cut = count = 0;
+        }
+    }
+
     /// <summary>The shader the next quads go through (what is queued is drawn with the one before).</summary>
     public void UseShader(uint id, int* shaderLocs)
     {
@@ -166,6 +184,7 @@ internal sealed unsafe class UiQuadBatch
             start = cut = count = 0;
         }
 
+        frameVertices++;
         ref var w = ref vertices[count++];
         w.X = x;
         w.Y = y;

@@ -129,6 +129,7 @@ public sealed partial class UiRenderPass : IRenderPass
 
         // What earlier passes queued in raylib's batch goes first: the UI draws through its own buffer.
         Rlgl.DrawRenderBatchActive();
+        quads.BeginFrame();
         text.RestScale = root.ContentScale;
         builder.Build(root);
         DrawCommands(context);
