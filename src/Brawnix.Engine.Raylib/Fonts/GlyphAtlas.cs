@@ -29,6 +29,7 @@ public sealed class GlyphAtlas
     private readonly (int Dx, int Dy, float Weight)[] disc;
     private readonly int grow;
     private readonly GlyphPage page;
+    private int generation;
 
     /// <param name="faces">The chain of faces; each character comes from the first face that has it.</param>
     /// <param name="pixelSize">One em in atlas pixels.</param>
@@ -54,11 +55,16 @@ public sealed class GlyphAtlas
 
     public GlyphPage Page => page;
 
-    public bool TryGet(int codepoint, out GlyphPlacement glyph) => glyphs.TryGetValue(codepoint, out glyph);
+    public bool TryGet(int codepoint, out GlyphPlacement glyph)
+    {
+        Sync();
+        return glyphs.TryGetValue(codepoint, out glyph);
+    }
 
     /// <summary>The glyph of a character, added to the atlas if it is not there yet (needs a window for the upload).</summary>
     public bool Get(int codepoint, out GlyphPlacement glyph)
     {
+        Sync();
         if (glyphs.TryGetValue(codepoint, out glyph))
         {
             return true;
@@ -72,6 +78,7 @@ public sealed class GlyphAtlas
     /// <summary>Adds every character of a text that is not in the atlas yet (rasterised together, one call per face).</summary>
     public void Require(ReadOnlySpan<char> text, int start, int length)
     {
+        Sync();
         var end = start + length;
         for (var i = start; i < end; i++)
         {
@@ -154,6 +161,16 @@ public sealed class GlyphAtlas
         missing.Clear();
     }
 
+    // Glyphs placed before the page was last cleared point at pixels that are gone.
+    private void Sync()
+    {
+        if (generation != page.Generation)
+        {
+            glyphs.Clear();
+            generation = page.Generation;
+        }
+    }
+
     private unsafe void Store(int codepoint, GlyphInfo g, float offsetY, float advance)
     {
         var w = g.Image.Width;
@@ -168,10 +185,16 @@ public sealed class GlyphAtlas
 
         var copies = grow > 0 ? 2 : 1;
         var total = (slotW * copies) + (Gap * (copies - 1));
-        if (page.Full || !page.Place(total, slotH, out var x, out var y))
+        if (!page.Place(total, slotH, out var x, out var y))
         {
-            glyphs[codepoint] = new GlyphPlacement(default, default, 0, 0, advance, 0);
-            return;
+            // The page is as big as it gets: start it afresh rather than leave this character blank.
+            page.Clear();
+            Sync();
+            if (!page.Place(total, slotH, out x, out y))
+            {
+                glyphs[codepoint] = new GlyphPlacement(default, default, 0, 0, advance, 0);
+                return;
+            }
         }
 
         var src = new ReadOnlySpan<byte>(g.Image.Data, w * h);

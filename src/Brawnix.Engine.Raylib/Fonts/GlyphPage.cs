@@ -52,6 +52,50 @@ public sealed class GlyphPage : IDisposable
     /// <summary>Set once the page is as big as it may grow and a glyph did not fit.</summary>
     public bool Full { get; private set; }
 
+    /// <summary>Counts <see cref="Clear"/>s: an atlas that saw another generation forgets its glyphs.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>How much of the largest page the shelves have taken (0 … 1).</summary>
+    public float Used => placedArea / ((float)MaxSize * MaxSize);
+
+    private long placedArea;
+
+    /// <summary>
+    /// Empties the page (its size kept) when it is full, so a long session or many text sizes never
+    /// leave new characters blank: every atlas forgets its glyphs and adds them again as text asks.
+    /// </summary>
+    public unsafe void Clear()
+    {
+        if (RL.IsWindowReady())
+        {
+            // Quads already queued still point into the old pixels.
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Array.Clear(pixels);
+        for (var y = 0; y < WhiteSize; y++)
+        {
+            for (var x = 0; x < WhiteSize; x++)
+            {
+                Set(x, y, 255);
+            }
+        }
+
+        shelfX = WhiteSize;
+        shelfY = 0;
+        shelfHeight = WhiteSize;
+        Full = false;
+        placedArea = 0;
+        Generation++;
+        if (Texture.Id != 0)
+        {
+            fixed (byte* p = pixels)
+            {
+                RL.UpdateTexture(Texture, p);
+            }
+        }
+    }
+
     /// <summary>Writes one pixel's coverage (white with that alpha).</summary>
     public void Set(int x, int y, byte alpha)
     {
@@ -71,6 +115,7 @@ public sealed class GlyphPage : IDisposable
                 y = shelfY + Gap;
                 shelfX += w + Gap;
                 shelfHeight = Math.Max(shelfHeight, h);
+                placedArea += (long)(w + Gap) * (h + Gap);
                 return true;
             }
 

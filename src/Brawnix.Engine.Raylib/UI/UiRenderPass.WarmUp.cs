@@ -17,6 +17,12 @@ public sealed partial class UiRenderPass
     /// <summary>What counters, prices, heights and timers are written with, in every text style a package uses.</summary>
     public const string NumberCharacters = "0123456789.,:;+-×x*/%()[]!?KMBTkmbtsSgGQq 万亿秒分时天米级";
 
+    /// <summary>Share of the glyph page that warming may fill: the rest stays free for text made while playing.</summary>
+    public const float WarmUpPageShare = 0.5f;
+
+    /// <summary>Largest glyph size that gets the run-time characters: bigger styles are titles with texts of their own.</summary>
+    public const int WarmUpMaxPixelSize = 48;
+
     private readonly HashSet<Fonts.GlyphAtlas> warmAtlases = [];
     private RenderContext? warmContext;
 
@@ -48,6 +54,12 @@ public sealed partial class UiRenderPass
             return;
         }
 
+        if (fonts.Page.Used >= WarmUpPageShare)
+        {
+            // Its glyphs come on first use instead of crowding out everything after it.
+            return;
+        }
+
         using var timed = context.Runtime.Trace.Begin(TraceKind.Package, package.Name);
         var scratch = RL.LoadRenderTexture(context.CanvasWidth, context.CanvasHeight);
         RL.BeginTextureMode(scratch);
@@ -76,10 +88,21 @@ public sealed partial class UiRenderPass
             }
 
             var extra = UIConfig.WarmUpText(package.Name);
+            // Numbers first in every style, then the run-time texts, as long as the page has room for them.
             foreach (var atlas in warmAtlases)
             {
-                atlas.Require(NumberCharacters, 0, NumberCharacters.Length);
-                atlas.Require(extra, 0, extra.Length);
+                if (fonts.Page.Used < WarmUpPageShare && atlas.PixelSize <= WarmUpMaxPixelSize)
+                {
+                    atlas.Require(NumberCharacters, 0, NumberCharacters.Length);
+                }
+            }
+
+            foreach (var atlas in warmAtlases)
+            {
+                if (fonts.Page.Used < WarmUpPageShare / 2 && atlas.PixelSize <= WarmUpMaxPixelSize)
+                {
+                    atlas.Require(extra, 0, extra.Length);
+                }
             }
         }
         finally
