@@ -70,6 +70,7 @@ public sealed class GlyphPage : IDisposable
         {
             // Quads already queued still point into the old pixels.
             Rlgl.DrawRenderBatchActive();
+            UI.UiQuadBatch.FlushCurrent();
         }
 
         Array.Clear(pixels);
