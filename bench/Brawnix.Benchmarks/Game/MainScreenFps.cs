@@ -203,7 +203,7 @@ public static class MainScreenFps
         {
             if (!gpu.ContainsKey(item.Mesh))
             {
-                gpu[item.Mesh] = Upload(item.Mesh);
+                gpu[item.Mesh] = Rendering.StageFpsComparison.Upload(item.Mesh);
             }
         }
 
@@ -320,32 +320,7 @@ public static class MainScreenFps
         return p;
     }
 
-    private static unsafe Raylib_cs.Mesh Upload(Brawnix.Engine.Rendering.Mesh source)
-    {
-        var m = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocColors();
-        fixed (Vector3* p = source.Positions)
-        {
-            Buffer.MemoryCopy(p, m.Vertices, source.VertexCount * 12, source.VertexCount * 12);
-        }
-
-        fixed (Vector3* n = source.Normals)
-        {
-            Buffer.MemoryCopy(n, m.Normals, source.VertexCount * 12, source.VertexCount * 12);
-        }
-
-        fixed (Brawnix.Engine.Mathematics.Color* c = source.Colors)
-        {
-            Buffer.MemoryCopy(c, m.Colors, source.VertexCount * 4, source.VertexCount * 4);
-        }
-
-        RL.UploadMesh(ref m, source.Dynamic);
-        return m;
-    }
-
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))

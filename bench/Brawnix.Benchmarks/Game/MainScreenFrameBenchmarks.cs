@@ -66,12 +66,7 @@ public class MainScreenFrameBenchmarks
     {
         var source = FindContent();
         contentCopy = Directory.CreateTempSubdirectory("brawnix-bench-content-").FullName;
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(contentCopy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        MainScreenFps.CopyFolder(source, contentCopy);
 
         var config = Path.Combine(contentCopy, "Resources", "cConfig.json");
         var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(config))!.AsObject();

@@ -126,7 +126,7 @@ public static class StageFpsComparison
         return fps;
     }
 
-    private static unsafe Raylib_cs.Mesh Upload(Brawnix.Engine.Rendering.Mesh source)
+    internal static unsafe Raylib_cs.Mesh Upload(Brawnix.Engine.Rendering.Mesh source)
     {
         var m = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
         m.AllocVertices();

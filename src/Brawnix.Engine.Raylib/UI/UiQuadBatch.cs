@@ -175,6 +175,24 @@ internal sealed unsafe class UiQuadBatch
 
     public void Vertex2f(float x, float y) => Vertex3f(x, y, FlatDepth);
 
+    /// <summary>A rectangle of a texture (<paramref name="src"/> in texels of a <paramref name="texW"/>×<paramref name="texH"/> texture) placed at x, y, w, h and transformed by <paramref name="m"/>, in the current colour.</summary>
+    public void TexturedQuad(in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, float texW, float texH)
+    {
+        var p0 = Vector2.Transform(new Vector2(x, y), m);
+        var p1 = Vector2.Transform(new Vector2(x, y + h), m);
+        var p2 = Vector2.Transform(new Vector2(x + w, y + h), m);
+        var p3 = Vector2.Transform(new Vector2(x + w, y), m);
+        float u0 = src.X / texW, v0 = src.Y / texH, u1 = (src.X + src.Width) / texW, v1 = (src.Y + src.Height) / texH;
+        TexCoord2f(u0, v0);
+        Vertex2f(p0.X, p0.Y);
+        TexCoord2f(u0, v1);
+        Vertex2f(p1.X, p1.Y);
+        TexCoord2f(u1, v1);
+        Vertex2f(p2.X, p2.Y);
+        TexCoord2f(u1, v0);
+        Vertex2f(p3.X, p3.Y);
+    }
+
     public void Vertex3f(float x, float y, float z)
     {
         if (count == MaxVertices)

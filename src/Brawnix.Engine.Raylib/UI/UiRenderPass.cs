@@ -780,20 +780,8 @@ public sealed partial class UiRenderPass : IRenderPass
 
     private void DrawQuad(Texture2D t, in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, Color c)
     {
-        var p0 = Vector2.Transform(new Vector2(x, y), m);
-        var p1 = Vector2.Transform(new Vector2(x, y + h), m);
-        var p2 = Vector2.Transform(new Vector2(x + w, y + h), m);
-        var p3 = Vector2.Transform(new Vector2(x + w, y), m);
-        float u0 = src.X / t.Width, v0 = src.Y / t.Height, u1 = (src.X + src.Width) / t.Width, v1 = (src.Y + src.Height) / t.Height;
         BeginBatch(t.Id);
         quads.Color4ub(c.R, c.G, c.B, c.A);
-        quads.TexCoord2f(u0, v0);
-        quads.Vertex2f(p0.X, p0.Y);
-        quads.TexCoord2f(u0, v1);
-        quads.Vertex2f(p1.X, p1.Y);
-        quads.TexCoord2f(u1, v1);
-        quads.Vertex2f(p2.X, p2.Y);
-        quads.TexCoord2f(u1, v0);
-        quads.Vertex2f(p3.X, p3.Y);
+        quads.TexturedQuad(m, src, x, y, w, h, t.Width, t.Height);
     }
 }

@@ -135,24 +135,7 @@ internal sealed class UiTextDrawer(FontService fonts, UiQuadBatch quads)
                 gy -= g.OutlineGrowth * k;
             }
 
-            Quad(m, src, gx, gy, src.Width * k, src.Height * k, texW, texH);
+            quads.TexturedQuad(m, src, gx, gy, src.Width * k, src.Height * k, texW, texH);
         }
-    }
-
-    private void Quad(in Matrix3x2 m, Rectangle src, float x, float y, float w, float h, float texW, float texH)
-    {
-        var p0 = Vector2.Transform(new Vector2(x, y), m);
-        var p1 = Vector2.Transform(new Vector2(x, y + h), m);
-        var p2 = Vector2.Transform(new Vector2(x + w, y + h), m);
-        var p3 = Vector2.Transform(new Vector2(x + w, y), m);
-        float u0 = src.X / texW, v0 = src.Y / texH, u1 = (src.X + src.Width) / texW, v1 = (src.Y + src.Height) / texH;
-        quads.TexCoord2f(u0, v0);
-        quads.Vertex2f(p0.X, p0.Y);
-        quads.TexCoord2f(u0, v1);
-        quads.Vertex2f(p1.X, p1.Y);
-        quads.TexCoord2f(u1, v1);
-        quads.Vertex2f(p2.X, p2.Y);
-        quads.TexCoord2f(u1, v0);
-        quads.Vertex2f(p3.X, p3.Y);
     }
 }
