@@ -20,6 +20,9 @@ public sealed partial class UiRenderPass
     /// <summary>Share of the glyph page that warming may fill: the rest stays free for text made while playing.</summary>
     public const float WarmUpPageShare = 0.5f;
 
+    /// <summary>Share of the page under which the tables' names and the ads' copy still go in (they are many characters in many styles).</summary>
+    public const float WarmUpTextPageShare = 0.25f;
+
     /// <summary>Largest glyph size that gets the run-time characters: bigger styles are titles with texts of their own.</summary>
     public const int WarmUpMaxPixelSize = 48;
 
@@ -99,7 +102,7 @@ public sealed partial class UiRenderPass
 
             foreach (var atlas in warmAtlases)
             {
-                if (fonts.Page.Used < WarmUpPageShare / 2 && atlas.PixelSize <= WarmUpMaxPixelSize)
+                if (fonts.Page.Used < WarmUpTextPageShare && atlas.PixelSize <= WarmUpMaxPixelSize)
                 {
                     atlas.Require(extra, 0, extra.Length);
                 }
