@@ -65,7 +65,7 @@ if (args.Length > 0 && args[0] == "main-alloc")
     return 0;
 }
 
-// One start to an interactive main screen, for timing from outside (farm-bench): ... -- cold-start DATA_DIR
+// One start to an interactive main screen, for timing from outside (several runs of /usr/bin/time): ... -- cold-start DATA_DIR
 if (args.Length > 1 && args[0] == "cold-start")
 {
     return Brawnix.Benchmarks.Game.ColdStart.Run(args[1]);

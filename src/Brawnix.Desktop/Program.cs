@@ -84,7 +84,10 @@ Brawnix.desktop.PlayKeys.Install(runtime);
 var settings = Brawnix.Desktop.DesktopSettings.Load(runtime.PersistentDataPath);
 Brawnix.Desktop.DesktopKeys.Install(runtime, settings);
 Brawnix.services.Preloader.enable();
-BrawnixGame.Boot(runtime);
+// Templates and scenes are parsed on workers, so loading never holds up a drawn frame.
+Brawnix.Engine.Assets.AssetBundleManager.Of(runtime).ParseOnWorkers = true;
+// The first scene is built on a worker while the window opens.
+var loadFirstScene = BrawnixGame.BootAside(runtime);
 
 var host = new RaylibHost(runtime, new RaylibHostOptions
 {
@@ -97,6 +100,7 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     Fullscreen = settings.Fullscreen,
     StepsPerFrame = speed,
     BeforeStep = bot == null ? null : bot.Feed,
+    WindowOpened = loadFirstScene,
 });
 // The scene pass paints its own sky over the whole canvas (a backdrop under it would be drawn for nothing).
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());

@@ -13,10 +13,21 @@ public static class BrawnixGame
     public const string LaunchScene = "Assets/Game/SceneLaunch.app";
 
     /// <summary>Starts the game: the first scene brings the start-up controller, which does the rest.</summary>
-    public static void Boot(EngineRuntime runtime)
+    public static void Boot(EngineRuntime runtime) => BootAside(runtime)();
+
+    /// <summary>
+    /// Starts the game in two halves: the first scene is read and built on a worker at once, and
+    /// the answer loads it into the world (on the main thread, before the first frame). The window
+    /// opens in between, so neither waits for the other.
+    /// </summary>
+    public static Action BootAside(EngineRuntime runtime)
     {
         Prepare(runtime);
-        runtime.World.LoadScene(launchScene(runtime));
+        var scene = Task.Run(() => launchScene(runtime));
+
+        // What the first frames run is compiled beside them (in the window; nothing waits for it).
+        _ = Task.Run(services.Preloader.compileStartupCode);
+        return () => runtime.World.LoadScene(scene.GetAwaiter().GetResult());
     }
 
     /// <summary>What every host needs before game code runs, without starting the game (the previews use it).</summary>

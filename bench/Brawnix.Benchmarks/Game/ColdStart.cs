@@ -11,7 +11,7 @@ namespace Brawnix.Benchmarks.Game;
 /// <summary>
 /// One start of the whole game on the headless host, in a process of its own, up to an interactive
 /// main screen (the lift area tappable, the stage up), then exit. Timed from outside:
-/// farm-bench -- dotnet bench/Brawnix.Benchmarks/bin/Release/net10.0/Brawnix.Benchmarks.dll cold-start DIR
+/// /usr/bin/time -v dotnet bench/Brawnix.Benchmarks/bin/Release/net10.0/Brawnix.Benchmarks.dll cold-start DIR
 /// An empty DIR is a new player (the gender choice is answered, as a player would); a DIR that holds a
 /// save is a returning one.
 /// </summary>

@@ -34,6 +34,7 @@ public static class WindowRuns
         ("frame thread CPU worst ms", ["threadCpuFrameMs", "worst"]),
         ("frames thread CPU > 17 ms", ["threadCpuFrameMs", "framesOver17Ms"]),
         ("start-up frames", ["startup", "frames"]),
+        ("process start to interactive ms", ["startup", "sinceProcessStartMs"]),
         ("start-up worst ms", ["startup", "worstMs"]),
         ("glyph adds after start-up", ["workAfterStartup", "glyphs", "count"]),
         ("mesh uploads after start-up", ["workAfterStartup", "meshUpload", "count"]),

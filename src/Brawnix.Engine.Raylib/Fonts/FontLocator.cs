@@ -34,30 +34,11 @@ public static class FontLocator
     /// <param name="systemFonts">False looks only at the option and the game's own fonts (what a machine without fonts sees).</param>
     public static FontChain Locate(string? optionFont, string contentDirectory, bool systemFonts = true)
     {
-        var regular = new List<FontFace>();
-        var bold = new List<FontFace>();
-        var tried = new HashSet<string>(StringComparer.Ordinal);
-
-        void Add(List<FontFace> list, FaceSource? src)
-        {
-            if (src is not { } s || !tried.Add($"{s.Path}#{s.Index}") || !File.Exists(s.Path))
-            {
-                return;
-            }
-
-            try
-            {
-                list.Add(FontFace.Load(s.Path, s.Index));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
-            {
-                Log.Warning($"font {s.Path} could not be read: {e.Message}");
-            }
-        }
-
+        // Every candidate in order of preference (bold or not); the system's are asked side by side.
+        var candidates = new List<(bool Bold, FaceSource Source)>();
         if (!string.IsNullOrEmpty(optionFont))
         {
-            Add(regular, ParseOption(optionFont));
+            candidates.Add((false, ParseOption(optionFont)));
         }
 
         var fontsDir = Path.Combine(contentDirectory, "fonts");
@@ -68,31 +49,51 @@ public static class FontLocator
                 var ext = Path.GetExtension(f).ToLowerInvariant();
                 if (ext is ".ttf" or ".otf" or ".ttc")
                 {
-                    Add(f.Contains("bold", StringComparison.OrdinalIgnoreCase) ? bold : regular, new FaceSource(f, 0));
+                    candidates.Add((f.Contains("bold", StringComparison.OrdinalIgnoreCase), new FaceSource(f, 0)));
                 }
             }
         }
 
         if (systemFonts)
         {
-            foreach (var s in SystemCjk(false))
+            var system = new[]
             {
-                Add(regular, s);
+                Task.Run(() => SystemCjk(false).Select(s => (false, s)).ToList()),
+                Task.Run(() => SystemCjk(true).Select(s => (true, s)).ToList()),
+                Task.Run(() => SystemLatin(false).Select(s => (false, s)).ToList()),
+                Task.Run(() => SystemLatin(true).Select(s => (true, s)).ToList()),
+            };
+            foreach (var list in system)
+            {
+                candidates.AddRange(list.GetAwaiter().GetResult());
             }
+        }
 
-            foreach (var s in SystemCjk(true))
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        candidates.RemoveAll(c => !tried.Add($"{c.Source.Path}#{c.Source.Index}") || !File.Exists(c.Source.Path));
+
+        // Reading and parsing the faces (collections of several megabytes) side by side.
+        var faces = new FontFace?[candidates.Count];
+        Parallel.For(0, candidates.Count, i =>
+        {
+            var s = candidates[i].Source;
+            try
             {
-                Add(bold, s);
+                faces[i] = FontFace.Load(s.Path, s.Index);
             }
-
-            foreach (var s in SystemLatin(false))
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
             {
-                Add(regular, s);
+                Log.Warning($"font {s.Path} could not be read: {e.Message}");
             }
+        });
 
-            foreach (var s in SystemLatin(true))
+        var regular = new List<FontFace>();
+        var bold = new List<FontFace>();
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (faces[i] is { } face)
             {
-                Add(bold, s);
+                (candidates[i].Bold ? bold : regular).Add(face);
             }
         }
 

@@ -27,9 +27,16 @@ public sealed class GlyphAtlas
     private readonly List<int> missing = [];
     private int[] batch = new int[64];
     private readonly (int Dx, int Dy, float Weight)[] disc;
+    private readonly (int Dx, int Dy, float Weight)[] rim;
+    private readonly int[] spanHalf;
     private readonly int grow;
     private readonly GlyphPage page;
     private int generation;
+    private readonly List<PendingCopy> toCopy = [];
+    private readonly Action<int> copyOne;
+
+    /// <summary>Glyphs of one call from which their pixels are written on several cores (big titles and outlines are slow to grow).</summary>
+    public const int ParallelCopyMin = 4;
 
     /// <param name="faces">The chain of faces; each character comes from the first face that has it.</param>
     /// <param name="pixelSize">One em in atlas pixels.</param>
@@ -43,6 +50,9 @@ public sealed class GlyphAtlas
         OutlineRadius = MathF.Max(0, outline);
         grow = OutlineRadius > 0 ? (int)MathF.Ceiling(OutlineRadius) + 1 : 0;
         disc = Disc(OutlineRadius);
+        rim = Array.FindAll(disc, d => d.Weight < 1f);
+        spanHalf = Spans(disc);
+        copyOne = CopyOne;
     }
 
     public int PixelSize { get; }
@@ -146,6 +156,8 @@ public sealed class GlyphAtlas
                 Store(batch[i], g, g.OffsetY - (face.Ascender * scale), face.Advance(batch[i], PixelSize));
             }
 
+            // The rasteriser's pixels are read until here.
+            CopyPlaced();
             if (info != null)
             {
                 RL.UnloadFontData(info, n);
@@ -188,8 +200,10 @@ public sealed class GlyphAtlas
         if (!page.Place(total, slotH, out var x, out var y))
         {
             // The page is as big as it gets: start it afresh rather than leave this character blank.
+            // What this batch placed before is gone with it (and forgotten by Sync), so it is not copied.
             page.Clear();
             Sync();
+            toCopy.Clear();
             if (!page.Place(total, slotH, out x, out y))
             {
                 glyphs[codepoint] = new GlyphPlacement(default, default, 0, 0, advance, 0);
@@ -197,21 +211,47 @@ public sealed class GlyphAtlas
             }
         }
 
-        var src = new ReadOnlySpan<byte>(g.Image.Data, w * h);
         var fill = new Rectangle(x + grow, y + grow, w, h);
-        var outline = default(Rectangle);
-        CopyGlyph(src, w, h, x + grow, y + grow);
-        if (grow > 0)
-        {
-            var ox = x + slotW + Gap;
-            Dilate(src, w, h, ox, y);
-            outline = new Rectangle(ox, y, slotW, slotH);
-        }
-
+        var outline = grow > 0 ? new Rectangle(x + slotW + Gap, y, slotW, slotH) : default;
         glyphs[codepoint] = new GlyphPlacement(fill, outline, g.OffsetX, offsetY, advance, grow);
-        page.Upload(x, y, total, slotH);
+        toCopy.Add(new PendingCopy((nint)g.Image.Data, w, h, x, y));
+        page.MarkDirty(x, y, total, slotH);
     }
 
+    // The pixels of the glyphs placed by one rasteriser call go into the page side by side (each has
+    // its own room there), then the changed part of the page is uploaded once.
+    private void CopyPlaced()
+    {
+        if (toCopy.Count >= ParallelCopyMin)
+        {
+            Parallel.For(0, toCopy.Count, copyOne);
+        }
+        else
+        {
+            for (var i = 0; i < toCopy.Count; i++)
+            {
+                CopyOne(i);
+            }
+        }
+
+        toCopy.Clear();
+        page.UploadDirty();
+    }
+
+    private unsafe void CopyOne(int index)
+    {
+        var c = toCopy[index];
+        var src = new ReadOnlySpan<byte>((void*)c.Data, c.Width * c.Height);
+        CopyGlyph(src, c.Width, c.Height, c.X + grow, c.Y + grow);
+        if (grow > 0)
+        {
+            Dilate(src, c.Width, c.Height, c.X + c.Width + (2 * grow) + Gap, c.Y);
+        }
+    }
+
+    private readonly record struct PendingCopy(nint Data, int Width, int Height, int X, int Y);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void CopyGlyph(ReadOnlySpan<byte> src, int w, int h, int x, int y)
     {
         for (var row = 0; row < h; row++)
@@ -223,35 +263,124 @@ public sealed class GlyphAtlas
         }
     }
 
-    /// <summary>The glyph grown by the outline radius: each pixel takes the strongest covered neighbour within the disc, its edge faded by distance.</summary>
+    /// <summary>
+    /// The glyph grown by the outline radius: each pixel takes the strongest covered neighbour within
+    /// the disc, its edge faded by distance. The disc's full-strength part is one span per row, so it
+    /// is read from running maxima of the source rows (one per span width); only the soft rim is
+    /// weighed pixel by pixel.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Dilate(ReadOnlySpan<byte> src, int w, int h, int x, int y)
     {
         var slotW = w + (2 * grow);
         var slotH = h + (2 * grow);
-        for (var row = 0; row < slotH; row++)
+        var plane = slotW * h;
+        var widest = spanHalf.Length == 0 ? -1 : spanHalf.Max();
+        var rows = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, plane * (widest + 1)));
+        try
         {
-            for (var col = 0; col < slotW; col++)
+            // rows[k][sy][col]: the strongest pixel of source row sy within k columns of output column col.
+            for (var sy = 0; sy < h; sy++)
             {
-                var sx = col - grow;
-                var sy = row - grow;
-                var best = 0f;
-                foreach (var (dx, dy, weight) in disc)
+                var line = src.Slice(sy * w, w);
+                var at = sy * slotW;
+                for (var col = 0; col < slotW; col++)
                 {
-                    var px = sx + dx;
-                    var py = sy + dy;
-                    if ((uint)px < (uint)w && (uint)py < (uint)h)
-                    {
-                        var a = src[(py * w) + px] * weight;
-                        if (a > best)
-                        {
-                            best = a;
-                        }
-                    }
+                    var sx = col - grow;
+                    rows[at + col] = (uint)sx < (uint)w ? line[sx] : (byte)0;
                 }
 
-                page.Set(x + col, y + row, (byte)MathF.Min(255f, best + 0.5f));
+                for (var k = 1; k <= widest; k++)
+                {
+                    var prev = ((k - 1) * plane) + at;
+                    var cur = (k * plane) + at;
+                    for (var col = 0; col < slotW; col++)
+                    {
+                        var m = rows[prev + col];
+                        var left = col - grow - k;
+                        var right = col - grow + k;
+                        if ((uint)left < (uint)w && line[left] > m)
+                        {
+                            m = line[left];
+                        }
+
+                        if ((uint)right < (uint)w && line[right] > m)
+                        {
+                            m = line[right];
+                        }
+
+                        rows[cur + col] = m;
+                    }
+                }
+            }
+
+            var reach = spanHalf.Length / 2;
+            for (var row = 0; row < slotH; row++)
+            {
+                var sy = row - grow;
+                for (var col = 0; col < slotW; col++)
+                {
+                    byte full = 0;
+                    for (var dy = -reach; dy <= reach; dy++)
+                    {
+                        var k = spanHalf[dy + reach];
+                        var py = sy + dy;
+                        if (k >= 0 && (uint)py < (uint)h)
+                        {
+                            var v = rows[(k * plane) + (py * slotW) + col];
+                            if (v > full)
+                            {
+                                full = v;
+                            }
+                        }
+                    }
+
+                    var best = (float)full;
+                    var sx = col - grow;
+                    foreach (var (dx, dy, weight) in rim)
+                    {
+                        var px = sx + dx;
+                        var py = sy + dy;
+                        if ((uint)px < (uint)w && (uint)py < (uint)h)
+                        {
+                            var a = src[(py * w) + px] * weight;
+                            if (a > best)
+                            {
+                                best = a;
+                            }
+                        }
+                    }
+
+                    page.Set(x + col, y + row, (byte)MathF.Min(255f, best + 0.5f));
+                }
             }
         }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rows);
+        }
+    }
+
+    // Half-width of the disc's full-strength span at each row offset (−1: none there), index dy + reach.
+    private static int[] Spans((int Dx, int Dy, float Weight)[] disc)
+    {
+        if (disc.Length == 0)
+        {
+            return [];
+        }
+
+        var reach = disc.Max(d => Math.Abs(d.Dy));
+        var spans = new int[(2 * reach) + 1];
+        Array.Fill(spans, -1);
+        foreach (var (dx, dy, weight) in disc)
+        {
+            if (weight >= 1f)
+            {
+                spans[dy + reach] = Math.Max(spans[dy + reach], Math.Abs(dx));
+            }
+        }
+
+        return spans;
     }
 
     private static (int, int, float)[] Disc(float radius)

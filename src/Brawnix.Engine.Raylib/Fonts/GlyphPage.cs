@@ -59,6 +59,10 @@ public sealed class GlyphPage : IDisposable
     public float Used => placedArea / ((float)MaxSize * MaxSize);
 
     private long placedArea;
+    private int dirtyLeft;
+    private int dirtyTop;
+    private int dirtyRight;
+    private int dirtyBottom;
 
     /// <summary>
     /// Empties the page (its size kept) when it is full, so a long session or many text sizes never
@@ -87,6 +91,7 @@ public sealed class GlyphPage : IDisposable
         shelfHeight = WhiteSize;
         Full = false;
         placedArea = 0;
+        dirtyLeft = dirtyRight = 0;
         Generation++;
         if (Texture.Id != 0)
         {
@@ -96,6 +101,9 @@ public sealed class GlyphPage : IDisposable
             }
         }
     }
+
+    /// <summary>One pixel's coverage.</summary>
+    public byte AlphaAt(int x, int y) => pixels[(((y * width) + x) * 2) + 1];
 
     /// <summary>Writes one pixel's coverage (white with that alpha).</summary>
     public void Set(int x, int y, byte alpha)
@@ -174,6 +182,34 @@ public sealed class GlyphPage : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Notes a changed rectangle; <see cref="UploadDirty"/> sends what changed in one upload.</summary>
+    public void MarkDirty(int x, int y, int w, int h)
+    {
+        if (dirtyRight <= dirtyLeft)
+        {
+            (dirtyLeft, dirtyTop, dirtyRight, dirtyBottom) = (x, y, x + w, y + h);
+            return;
+        }
+
+        dirtyLeft = Math.Min(dirtyLeft, x);
+        dirtyTop = Math.Min(dirtyTop, y);
+        dirtyRight = Math.Max(dirtyRight, x + w);
+        dirtyBottom = Math.Max(dirtyBottom, y + h);
+    }
+
+    /// <summary>Uploads the rectangle around everything marked since the last upload.</summary>
+    public void UploadDirty()
+    {
+        if (dirtyRight <= dirtyLeft)
+        {
+            return;
+        }
+
+        var (x, y, w, h) = (dirtyLeft, dirtyTop, dirtyRight - dirtyLeft, dirtyBottom - dirtyTop);
+        dirtyLeft = dirtyRight = 0;
+        Upload(x, y, w, h);
     }
 
     public unsafe void Upload(int x, int y, int w, int h)

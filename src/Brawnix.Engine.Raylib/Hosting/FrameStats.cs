@@ -35,6 +35,9 @@ public sealed class FrameStats
     /// <summary>Slow frames kept of start-up.</summary>
     public const int StartupSlowFramesKept = 8;
 
+    /// <summary>Start-up frames whose lengths are listed one by one (the first ones).</summary>
+    public const int StartupFramesListed = 600;
+
     private readonly string[] sections;
     private readonly float[] frameMs = new float[Capacity];
     private readonly float[] frameCpuMs = new float[Capacity];
@@ -51,6 +54,10 @@ public sealed class FrameStats
     private float startupMs;
     private float startupWorstMs;
     private int startupOver33;
+    private double sinceProcessStartMs = -1;
+    private readonly long[] startupWorkCount = new long[Enum.GetValues<TraceKind>().Length];
+    private readonly double[] startupWorkMs = new double[Enum.GetValues<TraceKind>().Length];
+    private readonly float[] startupFrameMs = new float[StartupFramesListed];
     private readonly long[] allocated = new long[Capacity];
     private readonly float[] scratch = new float[Capacity];
     private readonly double tickMs = 1000.0 / Stopwatch.Frequency;
@@ -204,6 +211,7 @@ public sealed class FrameStats
             FirstFrameMs = ms;
             FirstFrameAllocatedBytes = bytes;
             StartupFrames = 1;
+            startupFrameMs[0] = ms;
             startupMs = startupWorstMs = ms;
             startupOver33 = ms > 33f ? 1 : 0;
             KeepIfSlow(startupSlow, frameNumber, ms, bytes, firstFrame: true);
@@ -219,6 +227,11 @@ public sealed class FrameStats
         if (InteractiveFrame < 0)
         {
             // Still starting up: the frame counts there, and the figures after it start afresh.
+            if (StartupFrames < StartupFramesListed)
+            {
+                startupFrameMs[StartupFrames] = ms;
+            }
+
             StartupFrames++;
             startupMs += ms;
             startupWorstMs = MathF.Max(startupWorstMs, ms);
@@ -273,6 +286,16 @@ public sealed class FrameStats
     private void EndStartup(long nextFrame)
     {
         InteractiveFrame = nextFrame;
+        sinceProcessStartMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        if (trace != null)
+        {
+            foreach (var kind in Enum.GetValues<TraceKind>())
+            {
+                startupWorkCount[(int)kind] = trace.TotalCount(kind);
+                startupWorkMs[(int)kind] = trace.TotalMs(kind);
+            }
+        }
+
         trace?.ResetTotals();
     }
 
@@ -496,6 +519,33 @@ public sealed class FrameStats
         json.WriteNumber("framesOver33Ms", startupOver33);
         json.WriteNumber("interactiveFrame", InteractiveFrame);
         json.WriteString("endsAt", !waitForMark ? "first frame" : InteractiveFrame < 0 ? "never (no screen became interactive)" : trace!.InteractiveWhat);
+
+        // Process start to the end of the first interactive frame: what a player waits at launch.
+        json.WriteNumber("sinceProcessStartMs", Math.Round(sinceProcessStartMs, 1));
+        json.WriteStartArray("frameMs");
+        for (var i = 0; i < Math.Min(StartupFrames, StartupFramesListed); i++)
+        {
+            json.WriteNumberValue(Round(startupFrameMs[i]));
+        }
+
+        json.WriteEndArray();
+        if (trace != null)
+        {
+            json.WriteStartObject("work");
+            foreach (var kind in Enum.GetValues<TraceKind>())
+            {
+                if (startupWorkCount[(int)kind] > 0)
+                {
+                    json.WriteStartObject(KindName(kind));
+                    json.WriteNumber("count", startupWorkCount[(int)kind]);
+                    json.WriteNumber("ms", Math.Round(startupWorkMs[(int)kind], 3));
+                    json.WriteEndObject();
+                }
+            }
+
+            json.WriteEndObject();
+        }
+
         json.WriteEndObject();
         if (trace != null)
         {

@@ -75,6 +75,7 @@ public sealed class RaylibHost
             return 3;
         }
 
+        options.WindowOpened?.Invoke();
         var monitor = RL.GetCurrentMonitor();
         var (mw, mh) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
         if (mw > 0 && mh > 0 && (w > mw || h > mh))

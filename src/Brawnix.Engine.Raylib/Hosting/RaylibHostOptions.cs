@@ -45,6 +45,9 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool StartupUntilInteractive { get; set; }
 
+    /// <summary>Runs on the main thread once the window is open, before the passes load: start-up that waited for the window.</summary>
+    public Action? WindowOpened { get; set; }
+
     /// <summary>Frame cap; 0 = uncapped (benchmarks).</summary>
     public int? TargetFps { get; set; }
 }

@@ -212,13 +212,24 @@ internal sealed unsafe class UiQuadBatch
         w.Rgba = colour;
     }
 
+    /// <summary>
+    /// Quads are dropped at <see cref="Flush"/> instead of drawn: a package drawn only so that its glyphs and
+    /// pictures get made costs no rasterising, and glyph uploads never wait for draws still in flight.
+    /// </summary>
+    public bool Discarding { get; set; }
+
     /// <summary>Uploads the queued quads and draws each segment in one call; the clip is left as set last.</summary>
     public void Flush()
     {
         Cut();
-        if (segmentCount == 0 || vao == 0)
+        if (segmentCount == 0 || vao == 0 || Discarding)
         {
             segmentCount = 0;
+            if (Discarding)
+            {
+                start = cut = count;
+            }
+
             return;
         }
 

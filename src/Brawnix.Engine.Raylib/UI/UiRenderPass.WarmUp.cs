@@ -10,6 +10,7 @@ namespace Brawnix.Engine.Raylib.UI;
 /// Packages drawn once as they are registered (while the game loads): every component of the
 /// package is built from the toolkit's own classes and drawn, hidden parts too, into a scratch
 /// target, so its glyphs are rasterised and its pictures uploaded before any screen of it shows.
+/// Its quads are dropped rather than rasterised: only what drawing makes is wanted.
 /// Text styles also get the characters that numbers, money and timers are written with.
 /// </summary>
 public sealed partial class UiRenderPass
@@ -66,6 +67,8 @@ public sealed partial class UiRenderPass
         using var timed = context.Runtime.Trace.Begin(TraceKind.Package, package.Name);
         var scratch = RL.LoadRenderTexture(context.CanvasWidth, context.CanvasHeight);
         RL.BeginTextureMode(scratch);
+        quads.Flush();
+        quads.Discarding = true;
         builder.Everything = true;
         text.RestScale = root.ContentScale;
         try
@@ -110,6 +113,8 @@ public sealed partial class UiRenderPass
         }
         finally
         {
+            quads.Flush();
+            quads.Discarding = false;
             warmAtlases.Clear();
             builder.Everything = false;
             builder.Build(root);

@@ -137,8 +137,23 @@ public sealed class AssetBundleManager : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
         var read = StartRead(assetBundleName, assetName, out var key);
+        if (ParsesOnWorker(key, read))
+        {
+            var parse = ParseOnWorker(key!, read!);
+            pending.Add(() => AnswerWhenParsed(key!, parse, onLoaded));
+            return;
+        }
+
         pending.Add(() => onLoaded(Finish(key, read)));
     }
+
+    /// <summary>
+    /// Object templates and scenes are parsed on the thread pool as soon as their files are read
+    /// (their meshes are built there too), and answered on the first frame after the parse is done:
+    /// the window turns it on so that loading never stalls a frame. Off, every answer comes on the
+    /// next frame, parsed on the main thread (the headless host keeps that: its runs are repeatable).
+    /// </summary>
+    public bool ParseOnWorkers { get; set; }
 
     /// <summary>Loads an engine scene; with <paramref name="activate"/> it replaces the running scene before the answer.</summary>
     public void LoadSceneAsync(string assetBundleName, string? assetName, bool activate, Action<SceneAsset?> onLoaded)
@@ -151,10 +166,9 @@ public sealed class AssetBundleManager : IFrameSystem
         }
 
         var read = StartRead(assetBundleName, assetName, out var key);
-        pending.Add(() =>
+        void Answer(object? asset)
         {
-            var scene = Finish(key, read) as SceneAsset;
-            if (scene == null)
+            if (asset is not SceneAsset scene)
             {
                 Log.Warning($"AssetBundleManager: no scene in bundle '{assetBundleName}'");
                 onLoaded(null);
@@ -163,7 +177,66 @@ public sealed class AssetBundleManager : IFrameSystem
 
             scenes[assetBundleName] = scene;
             ActivateThenAnswer(scene, activate, onLoaded);
-        });
+        }
+
+        if (ParsesOnWorker(key, read))
+        {
+            var parse = ParseOnWorker(key!, read!);
+            pending.Add(() => AnswerWhenParsed(key!, parse, Answer));
+            return;
+        }
+
+        pending.Add(() => Answer(Finish(key, read)));
+    }
+
+    private bool ParsesOnWorker(string? key, Task<byte[]>? read) =>
+        ParseOnWorkers && key != null && read != null && KindOf(Path.GetExtension(key)) is TraceKind.Template or TraceKind.Scene;
+
+    private Task<(object? Asset, double Ms)> ParseOnWorker(string key, Task<byte[]> read)
+    {
+        var loader = loaders[Path.GetExtension(key)];
+        return read.ContinueWith(
+            done =>
+            {
+                if (!done.IsCompletedSuccessfully)
+                {
+                    Log.Warning($"AssetBundleManager: cannot read '{key}': {done.Exception?.InnerException?.Message}");
+                    return ((object?)null, 0.0);
+                }
+
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                try
+                {
+                    return (loader(Path.GetFileNameWithoutExtension(key), done.Result), System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                }
+                catch (Exception e)
+                {
+                    Log.Warning($"AssetBundleManager: '{key}' cannot be loaded: {e.Message}");
+                    return (null, 0.0);
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
+    // Answered on the main thread on the first frame after the parse is done, in the order asked among those ready.
+    private void AnswerWhenParsed(string key, Task<(object? Asset, double Ms)> parse, Action<object?> answer)
+    {
+        if (!parse.IsCompleted)
+        {
+            pending.Add(() => AnswerWhenParsed(key, parse, answer));
+            return;
+        }
+
+        var (asset, ms) = parse.Result;
+        if (asset != null)
+        {
+            // The parse ran on a worker: the frame only delivers it, but the figures still name it.
+            runtime.Trace.Add(KindOf(Path.GetExtension(key)), key, ms);
+        }
+
+        answer(asset);
     }
 
     void IFrameSystem.Step(EngineRuntime engine, double delta)

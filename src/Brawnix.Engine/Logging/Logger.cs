@@ -4,9 +4,24 @@ public sealed class Logger
 {
     private readonly List<ILogSink> sinks = [];
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    // Content parsed on the thread pool can warn too: sinks see one message at a time.
+    private readonly Lock gate = new();
 
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks.Add(sink);
+        }
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks.Remove(sink);
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -16,9 +31,12 @@ public sealed class Logger
 
     public void Write(LogLevel level, string message)
     {
-        for (var i = 0; i < sinks.Count; i++)
+        lock (gate)
         {
-            sinks[i].Write(level, message);
+            for (var i = 0; i < sinks.Count; i++)
+            {
+                sinks[i].Write(level, message);
+            }
         }
     }
 

@@ -84,6 +84,9 @@ public sealed partial class Main : Behaviour
             return;
         }
 
+        // Side by side with the rest of start-up: every template now (they need nothing else), every
+        // screen's package once the tables are in, behind the loading screens.
+        Preloader.start();
         StartCoroutine(waitForPortrait());
     }
 
@@ -100,9 +103,6 @@ public sealed partial class Main : Behaviour
         Log.Info("------------------ startGame ------------------");
         setUpUi();
         enterScene();
-
-        // Side by side with the splash list: every screen's package and every template, behind the loading screens.
-        Preloader.start();
     }
 
     public void enterScene()

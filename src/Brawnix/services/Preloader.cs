@@ -11,7 +11,9 @@ namespace Brawnix.services;
 /// screen (registering one draws it once: glyphs, pictures) and every object template (avatars and
 /// skins, lifting items, buildings and landmarks, effects), one at a time, so none of it is parsed
 /// or rasterised the first time a player opens a screen, meets an enemy or passes a landmark.
-/// Started when the splash list has entered; what is already cached is skipped.
+/// Started as soon as the content is reachable (the templates need nothing else; the packages wait
+/// for the tables); what is already cached is skipped. Templates are parsed on workers where the
+/// asset manager does that (the window).
 /// </summary>
 public static class Preloader
 {
@@ -41,11 +43,8 @@ public static class Preloader
     /// <summary>Loads asked for in one frame: their files are read side by side and parsed in the next frame.</summary>
     public const int PerFrame = 4;
 
-    /// <summary>Screen classes compiled in one frame.</summary>
-    public const int ClassesPerFrame = 12;
-
     private static Queue<string> queue = new();
-    private static Queue<Type> code = new();
+    private static Task? compiling;
     private static int inFlight;
     private static int perFrame = PerFrame;
     private static Timer? pump;
@@ -54,7 +53,7 @@ public static class Preloader
     {
         enabled = false;
         queue = new Queue<string>();
-        code = new Queue<Type>();
+        compiling = null;
         tableTextsAdded = false;
         inFlight = 0;
         perFrame = PerFrame;
@@ -78,7 +77,7 @@ public static class Preloader
     }
 
     /// <summary>Items still to load.</summary>
-    public static int left => queue.Count + inFlight + code.Count;
+    public static int left => queue.Count + inFlight + (compiling is { IsCompleted: false } ? 1 : 0);
 
     public static bool isDone => pump == null;
 
@@ -114,11 +113,16 @@ public static class Preloader
             queue.Enqueue(key);
         }
 
-        foreach (var type in screenCode())
-        {
-            code.Enqueue(type);
-        }
+        var code = screenCode();
 
+        // Compiling is the runtime's own work, safe beside the game: a worker does it.
+        compiling = Task.Run(() =>
+        {
+            foreach (var type in code)
+            {
+                compile(type);
+            }
+        });
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "preloading {0} packages and templates, compiling {1} screen classes", queue.Count, code.Count));
         pump = Timer.callLoopFrame(step);
     }
@@ -162,6 +166,30 @@ public static class Preloader
         return types;
     }
 
+    /// <summary>Where the code of the first frames lives.</summary>
+    public static readonly string[] StartupNamespaces = ["Brawnix.core", "Brawnix.sdk", "Brawnix.sdkhost", "Brawnix.services", "Brawnix.game", "Brawnix.data"];
+
+    /// <summary>
+    /// Compiles what the first frames run (the start-up controller, managers, SDK), on the worker
+    /// that builds the first scene while the window opens; off without the window.
+    /// </summary>
+    public static void compileStartupCode()
+    {
+        if (!enabled)
+        {
+            return;
+        }
+
+        foreach (var type in typeof(Preloader).Assembly.GetTypes())
+        {
+            var ns = type.Namespace ?? "";
+            if (!type.ContainsGenericParameters && StartupNamespaces.Contains(ns))
+            {
+                compile(type);
+            }
+        }
+    }
+
     private static void compile(Type type)
     {
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
@@ -197,12 +225,6 @@ public static class Preloader
 
     private static void step(Timer timer)
     {
-        // A few classes compiled a frame beside the loads.
-        for (var i = 0; i < ClassesPerFrame && code.TryDequeue(out var type); i++)
-        {
-            compile(type);
-        }
-
         var asked = 0;
         while (asked < perFrame && queue.TryDequeue(out var key))
         {
@@ -228,7 +250,7 @@ public static class Preloader
             }
         }
 
-        if (queue.Count > 0 || inFlight > 0 || code.Count > 0)
+        if (queue.Count > 0 || inFlight > 0 || compiling is { IsCompleted: false })
         {
             return;
         }

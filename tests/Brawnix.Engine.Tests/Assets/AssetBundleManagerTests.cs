@@ -60,23 +60,28 @@ public sealed class AssetBundleManagerTests : IDisposable
     [MemberData(nameof(Loads))]
     public void assets_load_by_extension_and_missing_ones_answer_none(string key, string? assetName, Type? expected)
     {
-        var answered = false;
-        object? result = null;
-        manager.LoadAssetAsync(AssetBundleManager.BundleNameOf(key), assetName, o =>
+        // On the main thread the answer comes on the next frame; parsed on a worker, once the parse is done.
+        foreach (var onWorkers in new[] { false, true })
         {
-            answered = true;
-            result = o;
-        });
-        Assert.False(answered);
-        host.Step();
-        Assert.True(answered);
-        if (expected == null)
-        {
-            Assert.Null(result);
-        }
-        else
-        {
-            Assert.IsType(expected, result);
+            manager.ParseOnWorkers = onWorkers;
+            var answered = false;
+            object? result = null;
+            manager.LoadAssetAsync(AssetBundleManager.BundleNameOf(key), assetName, o =>
+            {
+                answered = true;
+                result = o;
+            });
+            Assert.False(answered);
+            host.Step();
+            Assert.True(answered || (onWorkers && StepUntil(() => answered)));
+            if (expected == null)
+            {
+                Assert.Null(result);
+            }
+            else
+            {
+                Assert.IsType(expected, result);
+            }
         }
     }
 
@@ -139,6 +144,44 @@ public sealed class AssetBundleManagerTests : IDisposable
         host.Step();
         Assert.Null(missing);
     }
+
+    [Fact]
+    public void a_template_parsed_on_a_worker_answers_once_its_parse_is_done_while_other_loads_go_on()
+    {
+        manager.ParseOnWorkers = true;
+        using var gate = new ManualResetEventSlim();
+        manager.RegisterLoader(".prefab", (name, _) =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return GameObject.CreateDetached(name);
+        });
+        GameObject? pencil = null;
+        var sound = false;
+        manager.LoadAssetAsync("Assets_Game_res_prefab_item_000Pencil_prefab", null, o => pencil = o as GameObject);
+        manager.LoadAssetAsync("Assets_Game_sound_bgm_mp3", null, _ => sound = true);
+        host.StepFrames(3);
+        Assert.True(sound);
+        Assert.Null(pencil);
+
+        gate.Set();
+        Assert.True(StepUntil(() => pencil != null));
+        Assert.Equal("000Pencil", pencil!.Name);
+        Assert.True(pencil.IsDetached);
+
+        // Scenes too: activated on the main thread before the answer.
+        var activeOnAnswer = false;
+        manager.LoadSceneAsync("Assets_Game_SceneMain_app", "SceneMain", true, _ => activeOnAnswer = host.Runtime.World.Find("stage") != null);
+        Assert.True(StepUntil(() => activeOnAnswer));
+    }
+
+    // Frames until the answer came (a worker's parse takes wall time, not frames).
+    private bool StepUntil(Func<bool> answered) => SpinWait.SpinUntil(
+        () =>
+        {
+            host.Step();
+            return answered();
+        },
+        TimeSpan.FromSeconds(10));
 
     [Theory]
     [InlineData("Assets/Game/SceneMain.app", true)]

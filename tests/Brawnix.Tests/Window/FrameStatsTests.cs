@@ -183,7 +183,14 @@ public class FrameStatsTests
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
             Assert.Equal(2, root.GetProperty("startup").GetProperty("frames").GetInt64());
-            Assert.Equal("main screen", root.GetProperty("startup").GetProperty("endsAt").GetString());
+            var start = root.GetProperty("startup");
+            Assert.Equal("main screen", start.GetProperty("endsAt").GetString());
+
+            // Start-up's own frames one by one, its work by kind, and the wait from process start.
+            Assert.Equal([200.0, 16.0], start.GetProperty("frameMs").EnumerateArray().Select(f => Math.Round(f.GetDouble())));
+            Assert.Equal(["template"], start.GetProperty("work").EnumerateObject().Select(p => p.Name));
+            Assert.Equal(150, start.GetProperty("work").GetProperty("template").GetProperty("ms").GetDouble(), 0.01);
+            Assert.True(start.GetProperty("sinceProcessStartMs").GetDouble() > 0);
             var work = root.GetProperty("workAfterStartup");
             Assert.Equal(["meshUpload", "glyphs", "texture"], work.EnumerateObject().Select(p => p.Name));
             Assert.Equal(2, work.GetProperty("meshUpload").GetProperty("count").GetInt64());
