@@ -8,7 +8,8 @@ namespace Brawnix.Benchmarks.Window;
 /// Window benchmarks over the game's own frame figures (--frame-stats): runs the desktop executable
 /// several times with any arguments (a preview, later a game screen) and prints each run and the
 /// min / median / max of every figure. Run under Xvfb:
-/// dotnet run -c Release --project bench/Brawnix.Benchmarks -- window [--runs N] [--frames N] [--desktop DLL] [--vs DLL] -- --preview-ui ui://Example/Panel
+/// dotnet run -c Release --project bench/Brawnix.Benchmarks -- window [--runs N] [--frames N] [--desktop DLL] [--vs DLL] [--save DIR] -- --preview-ui ui://Example/Panel
+/// With --save, every run starts on a copy of that data folder (a saved game: a returning player).
 /// With --vs, a second build (the baseline) runs in turn with the first (A B A B ...), so both see the same machine.
 /// </summary>
 public static class WindowRuns
@@ -41,12 +42,23 @@ public static class WindowRuns
         ("templates after start-up", ["workAfterStartup", "template", "count"]),
     ];
 
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public static int Run(string[] args)
     {
         var runs = 5;
         var frames = 600;
         string? desktop = null;
         string? baseline = null;
+        string? save = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -63,6 +75,9 @@ public static class WindowRuns
                     break;
                 case "--vs":
                     baseline = args[++i];
+                    break;
+                case "--save":
+                    save = args[++i];
                     break;
                 case "--":
                     rest.AddRange(args[(i + 1)..]);
@@ -92,7 +107,14 @@ public static class WindowRuns
                 foreach (var (label, dll) in builds)
                 {
                     var stats = Path.Combine(dir, $"{label}{r}.json");
-                    var code = Launch(dll, [.. rest, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", stats, "--data-dir", Path.Combine(dir, "data" + label + r)]);
+                    var data = Path.Combine(dir, "data" + label + r);
+                    if (save != null)
+                    {
+                        // Every run starts from the same saved game: a returning player.
+                        CopyFolder(save, data);
+                    }
+
+                    var code = Launch(dll, [.. rest, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", stats, "--data-dir", data]);
                     if (code != 0 || !File.Exists(stats))
                     {
                         Console.Error.WriteLine($"{label} run {r + 1}: exit code {code}");
