@@ -94,7 +94,10 @@ public sealed class RaylibHost
 
         // Escape is the game's back key, not "close the window".
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(options.TargetFps ?? runtime.TargetFrameRate);
+        // The host keeps the frame rate itself (raylib's own wait sleeps to within a few per cent of the
+        // frame and wakes late on a busy machine); the game may change it while it runs.
+        RL.SetTargetFPS(0);
+        var pacer = new FramePacer();
 
         var canvas = RL.LoadRenderTexture(options.CanvasWidth, options.CanvasHeight);
         RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
@@ -179,6 +182,9 @@ public sealed class RaylibHost
                 Rlgl.EnableColorBlend();
                 RL.EndDrawing();
                 stats.Mark(passes.Count + 1);
+
+                // Outside every section: the wait is no one's work, but it is in the frame's length.
+                pacer.EndFrame(options.TargetFps ?? runtime.TargetFrameRate);
 
                 FramesRun++;
                 if (options.Frames > 0 && FramesRun >= options.Frames)
