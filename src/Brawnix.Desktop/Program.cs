@@ -84,6 +84,8 @@ Brawnix.desktop.PlayKeys.Install(runtime);
 var settings = Brawnix.Desktop.DesktopSettings.Load(runtime.PersistentDataPath);
 Brawnix.Desktop.DesktopKeys.Install(runtime, settings);
 Brawnix.services.Preloader.enable();
+// Timed saves are written by a thread of their own: syncing the file to disk never holds up a frame.
+Brawnix.data.FileRecord.writeInBackground = true;
 // Templates and scenes are parsed on workers, so loading never holds up a drawn frame.
 Brawnix.Engine.Assets.AssetBundleManager.Of(runtime).ParseOnWorkers = true;
 // The first scene is built on a worker while the window opens.

@@ -44,6 +44,15 @@ public static class FileRecord
     public static bool writeEnable = true;
 
     /// <summary>
+    /// Timed writes go to a writer thread (the window turns this on): their file work never holds up a
+    /// frame, and a failed one keeps the record dirty as before. Flushes (pause, focus loss, every way
+    /// out) wait for a write under way, then write at once.
+    /// </summary>
+    public static bool writeInBackground;
+
+    private static RecordWriter? backgroundWriter;
+
+    /// <summary>
     /// The save exists but could not be read: the record in memory is a temporary one that is never
     /// written over the file. <see cref="TEMPORARY_RECORD_TIP"/> is then the text for the player.
     /// </summary>
@@ -88,6 +97,9 @@ public static class FileRecord
         writeCount = 0;
         copiedAtWrite = -1;
         writeFailing = false;
+        writeInBackground = false;
+        backgroundWriter?.Dispose();
+        backgroundWriter = null;
     });
 
     public static void init(SuccessCallback? callback)
@@ -205,7 +217,21 @@ public static class FileRecord
     public static long currentAge => age;
 
     /// <summary>Writes now; the record stays dirty until a write succeeds, so a failed one is tried again.</summary>
-    public static void flush() => _writeRecord();
+    public static void flush()
+    {
+        waitForWrites();
+        _writeRecord();
+    }
+
+    /// <summary>Waits for a background write under way and takes in its outcome.</summary>
+    public static void waitForWrites()
+    {
+        if (backgroundWriter is { } w)
+        {
+            w.waitIdle();
+            takeBackgroundResult(w);
+        }
+    }
 
     public static void resetRecord()
     {
@@ -456,7 +482,14 @@ public static class FileRecord
         }
 
         var bytes = encodeUtf8(record);
-        if (!QXSdkMiddleware.tryWriteFileBytes(RECORD_DATA_FILE, bytes))
+        bNeedFlush = false;
+        onWritten(QXSdkMiddleware.tryWriteFileBytes(RECORD_DATA_FILE, bytes), bytes);
+    }
+
+    // A write's outcome, on the main thread: a failed one leaves the record dirty for the next try.
+    private static void onWritten(bool written, ReadOnlySpan<byte> bytes)
+    {
+        if (!written)
         {
             // Still dirty: the next timer tick (or the flush at shutdown) tries again.
             bNeedFlush = true;
@@ -469,7 +502,6 @@ public static class FileRecord
             return;
         }
 
-        bNeedFlush = false;
         writeCount++;
         if (writeFailing)
         {
@@ -480,8 +512,42 @@ public static class FileRecord
         FileRecordJournal.onRecordWritten(bytes);
     }
 
+    private static void takeBackgroundResult(RecordWriter w)
+    {
+        if (w.takeResult() is { } written)
+        {
+            onWritten(written, w.lastBytes);
+        }
+    }
+
+    // A timed write handed to the writer thread; one under way is left to finish (the record stays dirty for the next tick).
+    private static void writeRecordInBackground()
+    {
+        var w = backgroundWriter ??= new RecordWriter();
+        takeBackgroundResult(w);
+        if (w.busy || !bNeedFlush || record == null)
+        {
+            return;
+        }
+
+        if (isTemporary || isFrozen)
+        {
+            bNeedFlush = false;
+            return;
+        }
+
+        w.begin(RECORD_DATA_FILE, encodeUtf8(record));
+        bNeedFlush = false;
+    }
+
     public static void _onTimerSpan(object? p)
     {
+        if (writeInBackground && writeEnable)
+        {
+            writeRecordInBackground();
+            return;
+        }
+
         if (writeEnable && bNeedFlush)
         {
             _writeRecord();
@@ -588,6 +654,7 @@ public static class FileRecord
 
     private static void flushIfChanged()
     {
+        waitForWrites();
         if (writeEnable && bNeedFlush)
         {
             flush();

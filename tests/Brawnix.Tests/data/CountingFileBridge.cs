@@ -1,3 +1,4 @@
+using System.Threading;
 using Brawnix.Engine.Storage;
 using QXSDK.Reflecter;
 
@@ -17,6 +18,9 @@ internal sealed class CountingFileBridge : QXSDKBridge
 
     /// <summary>Writes still to fail (each one counted, none reaching the file).</summary>
     public int FailWrites { get; set; }
+
+    /// <summary>Writes wait until this is set (a slow disk); none: they go at once.</summary>
+    public ManualResetEventSlim? Gate { get; set; }
 
     /// <summary>Reads still to answer "unreadable".</summary>
     public int UnreadableReads { get; set; }
@@ -47,6 +51,7 @@ internal sealed class CountingFileBridge : QXSDKBridge
 
     public bool tryWriteFile(string file, string data)
     {
+        Gate?.Wait(TimeSpan.FromSeconds(10));
         Writes[file] = WritesOf(file) + 1;
         if (FailWrites > 0)
         {

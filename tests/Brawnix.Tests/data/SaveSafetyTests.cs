@@ -1,3 +1,4 @@
+using System.Threading;
 using Brawnix.core;
 using Brawnix.data;
 using Brawnix.Engine.Logging;
@@ -90,6 +91,52 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.False(FileRecord.bNeedFlush);
         Assert.Contains("\"bAgree\":\"1\"", File.ReadAllText(path), StringComparison.Ordinal);
         Assert.Equal(4, files.WritesOf("record_title07"));
+    }
+
+    [Fact]
+    public void Written_in_the_background_a_slow_disk_holds_up_no_frame_and_nothing_is_lost()
+    {
+        var files = CountingFileBridge.Install();
+        FileRecord.writeInBackground = true;
+        init();
+        var path = EconomyHost.RecordPath;
+        using var gate = new ManualResetEventSlim();
+        files.Gate = gate;
+
+        // The disk does not answer: frames go on, changes pile up, one write waits on the thread.
+        FileRecord.setData("bAgree", "1");
+        host.Game.RunFor(2);
+        FileRecord.setData("bAgree", "2");
+        host.Game.RunFor(0.6);
+        Assert.Equal(0, files.WritesOf("record_title07"));
+
+        // Once it answers, the next tick writes the latest record.
+        gate.Set();
+        FileRecord.waitForWrites();
+        host.Game.RunFor(0.6);
+        FileRecord.waitForWrites();
+        Assert.Contains("\"bAgree\":\"2\"", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.False(FileRecord.bNeedFlush);
+
+        // A failed write is taken in at the next tick: dirty again, said once, written again.
+        files.FailWrites = 1;
+        FileRecord.setData("bAgree", "3");
+        host.Game.RunFor(0.6);
+        FileRecord.waitForWrites();
+        host.Game.RunFor(0.5);
+        FileRecord.waitForWrites();
+        Assert.Contains("\"bAgree\":\"3\"", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Single(host.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("存档写入失败", StringComparison.Ordinal));
+
+        // A change just before the game ends: the flush waits for a write under way, then writes it.
+        gate.Reset();
+        FileRecord.setData("bAgree", "4");
+        host.Game.RunFor(0.6);
+        FileRecord.setData("bAgree", "5");
+        _ = Task.Delay(200).ContinueWith(_ => gate.Set(), TaskScheduler.Default);
+        host.Game.Runtime.Shutdown();
+        Assert.False(FileRecord.bNeedFlush);
+        Assert.Contains("\"bAgree\":\"5\"", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
     [Fact]
