@@ -443,9 +443,9 @@ public static partial class Director
         {
             foreach (var panel in stack)
             {
-                var url = panel.getSourceName();
-                var slash = url.LastIndexOf('/');
-                if (string.Equals(slash < 0 ? url : url[(slash + 1)..], name, StringComparison.Ordinal))
+                // Compared in place: panels with a banner button ask for the banner every frame.
+                var url = panel.getSourceName().AsSpan();
+                if (url[(url.LastIndexOf('/') + 1)..].Equals(name, StringComparison.Ordinal))
                 {
                     return panel;
                 }

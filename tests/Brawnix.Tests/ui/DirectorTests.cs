@@ -132,6 +132,15 @@ public sealed class DirectorTests : IDisposable
         Assert.Same(a, Director.findPanelByName("Dialog"));
         Assert.Null(Director.findPanelByName("Dia"));
 
+        // Screens with a banner button ask every frame: the look-up makes no garbage.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Director.findPanelByName("PanelLocalBanner");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         Director.debugPanels();
         Assert.True(ui.Game.Log.Contains("layer:[2]  name:[ui://uitest/Dialog] visible:[True]"));
     }
