@@ -103,6 +103,8 @@ var host = new RaylibHost(runtime, new RaylibHostOptions
     StepsPerFrame = speed,
     BeforeStep = bot == null ? null : bot.Feed,
     WindowOpened = loadFirstScene,
+    // The player's --fps (or its default) holds over the rate the game sets at start-up.
+    TargetFps = options.TargetFrameRate,
 });
 // The scene pass paints its own sky over the whole canvas (a backdrop under it would be drawn for nothing).
 host.AddPass(new Brawnix.Engine.Raylib.Rendering3D.ScenePass());
