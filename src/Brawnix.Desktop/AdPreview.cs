@@ -65,6 +65,8 @@ public static class AdPreview
             Title = $"Brawnix ad preview – {kind}",
             Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
+            FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+            StartupUntilInteractive = true,
         });
         host.AddPass(new SkyBackdrop());
         ui.AddTo(host);
@@ -94,6 +96,12 @@ public static class AdPreview
 
         protected override void Update()
         {
+            if (asked && Director.findPanel<PanelBase>() is { isLoaded: true })
+            {
+                // The ad's screen is up: the frame figures' start-up ends here.
+                Runtime.Trace.MarkInteractive("preview ad");
+            }
+
             if (asked || !mgrSdk.isChnResult)
             {
                 return;

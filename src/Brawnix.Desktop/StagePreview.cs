@@ -61,6 +61,8 @@ public static class StagePreview
             Title = "Brawnix stage preview",
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            FrameStatsPath = options.Extra.GetValueOrDefault("--frame-stats"),
+            StartupUntilInteractive = true,
         });
         host.AddPass(new ScenePass());
         host.AddPass(new Caption(driver));
@@ -140,6 +142,9 @@ public static class StagePreview
             {
                 return;
             }
+
+            // The stage with its lifter is up: the frame figures' start-up ends here.
+            Runtime.Trace.MarkInteractive("preview stage");
 
             var input = Runtime.Input;
             handlePointer(input);
