@@ -44,6 +44,8 @@ public static class AdPreview
             point = parts[1];
         }
 
+        // The ad's screens and the SDK's code, compiled beside the window opening (the game does it behind its loading screen).
+        _ = Task.Run(Preloader.compileAhead);
         var ui = RaylibUi.Install(runtime, options.Extra.GetValueOrDefault("--font"));
         BrawnixGame.Prepare(runtime);
         Director.init();

@@ -170,16 +170,29 @@ public static class Preloader
     public static readonly string[] StartupNamespaces = ["Brawnix.core", "Brawnix.sdk", "Brawnix.sdkhost", "Brawnix.services", "Brawnix.game", "Brawnix.data"];
 
     /// <summary>
-    /// Compiles what the first frames run (the start-up controller, managers, SDK), on the worker
-    /// that builds the first scene while the window opens; off without the window.
+    /// Compiles what the first frames run (the start-up controller, managers, SDK), on a worker
+    /// beside the first frames; off without the window.
     /// </summary>
     public static void compileStartupCode()
     {
-        if (!enabled)
+        if (enabled)
         {
-            return;
+            compileStartupTypes();
         }
+    }
 
+    /// <summary>The start-up code and every screen's, compiled now (a preview, which has no loading screen to hide it behind).</summary>
+    public static void compileAhead()
+    {
+        compileStartupTypes();
+        foreach (var type in screenCode())
+        {
+            compile(type);
+        }
+    }
+
+    private static void compileStartupTypes()
+    {
         foreach (var type in typeof(Preloader).Assembly.GetTypes())
         {
             var ns = type.Namespace ?? "";
