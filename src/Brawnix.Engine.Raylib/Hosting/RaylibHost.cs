@@ -301,6 +301,9 @@ public sealed class RaylibHost
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = RL.LoadImageFromTexture(canvas.Texture);
         RL.ImageFlipVertical(ref image);
+
+        // As the window shows it: the canvas is copied opaque, whatever alpha see-through drawing left in it.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);
         if (ok)

@@ -24,9 +24,11 @@ public class DialogScreenshotTests
             var body = shot.At(60, 480);
             Assert.True(body.R > 235 && body.G > 235 && body.B > 235, $"body {body}");
 
-            // The dimming mask darkens the sky outside the card.
+            // The dimming mask darkens the sky outside the card; the picture is opaque, as the window shows it.
             var sky = shot.At(20, 900);
             Assert.True(sky.R + sky.G + sky.B < 3 * 200, $"undimmed sky {sky}");
+            Assert.Equal(255, sky.A);
+            Assert.Equal(255, body.A);
 
             // Dark ink of the question inside the body, white ink of the titles on the buttons and of the toasts.
             Assert.True(Ink(shot, 74, 400, 428, 160, c => c.R < 90 && c.G < 90 && c.B < 110) > 150, "the question is not drawn");
