@@ -239,15 +239,7 @@ public static class MainScreenFps
             // The deformed bodies are sent again every frame, as a loop that does not track changes would.
             foreach (var (m, source) in dynamic)
             {
-                fixed (Vector3* p = source.Positions)
-                {
-                    RL.UpdateMeshBuffer(m, 0, p, source.VertexCount * 12, 0);
-                }
-
-                fixed (Vector3* n = source.Normals)
-                {
-                    RL.UpdateMeshBuffer(m, 2, n, source.VertexCount * 12, 0);
-                }
+                Rendering.StageFpsComparison.Resend(m, source);
             }
 
             RL.BeginTextureMode(canvas);

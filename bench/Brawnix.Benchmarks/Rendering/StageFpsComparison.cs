@@ -88,15 +88,7 @@ public static class StageFpsComparison
             // The deformed bodies are re-sent every frame, as the engine does when their weights change.
             foreach (var (m, source) in dynamic)
             {
-                fixed (Vector3* p = source.Positions)
-                {
-                    RL.UpdateMeshBuffer(m, 0, p, source.VertexCount * 12, 0);
-                }
-
-                fixed (Vector3* n = source.Normals)
-                {
-                    RL.UpdateMeshBuffer(m, 2, n, source.VertexCount * 12, 0);
-                }
+                Resend(m, source);
             }
 
             RL.BeginTextureMode(canvas);
@@ -124,6 +116,20 @@ public static class StageFpsComparison
         RL.UnloadRenderTexture(canvas);
         RL.CloseWindow();
         return fps;
+    }
+
+    /// <summary>Sends a deformed body's positions and normals again, as a loop that does not track changes would.</summary>
+    internal static unsafe void Resend(Raylib_cs.Mesh m, Brawnix.Engine.Rendering.Mesh source)
+    {
+        fixed (Vector3* p = source.Positions)
+        {
+            RL.UpdateMeshBuffer(m, 0, p, source.VertexCount * 12, 0);
+        }
+
+        fixed (Vector3* n = source.Normals)
+        {
+            RL.UpdateMeshBuffer(m, 2, n, source.VertexCount * 12, 0);
+        }
     }
 
     internal static unsafe Raylib_cs.Mesh Upload(Brawnix.Engine.Rendering.Mesh source)

@@ -42,16 +42,6 @@ public static class WindowRuns
         ("templates after start-up", ["workAfterStartup", "template", "count"]),
     ];
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
     public static int Run(string[] args)
     {
         var runs = 5;
@@ -111,7 +101,7 @@ public static class WindowRuns
                     if (save != null)
                     {
                         // Every run starts from the same saved game: a returning player.
-                        CopyFolder(save, data);
+                        Game.MainScreenFps.CopyFolder(save, data);
                     }
 
                     var code = Launch(dll, [.. rest, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", stats, "--data-dir", data]);

@@ -26,9 +26,9 @@ public sealed class GlyphAtlas
     private readonly Dictionary<int, GlyphPlacement> glyphs = [];
     private readonly List<int> missing = [];
     private int[] batch = new int[64];
-    private readonly (int Dx, int Dy, float Weight)[] disc;
     private readonly (int Dx, int Dy, float Weight)[] rim;
     private readonly int[] spanHalf;
+    private readonly int widestSpan;
     private readonly int grow;
     private readonly GlyphPage page;
     private int generation;
@@ -49,9 +49,10 @@ public sealed class GlyphAtlas
         PixelSize = pixelSize;
         OutlineRadius = MathF.Max(0, outline);
         grow = OutlineRadius > 0 ? (int)MathF.Ceiling(OutlineRadius) + 1 : 0;
-        disc = Disc(OutlineRadius);
+        (int Dx, int Dy, float Weight)[] disc = Disc(OutlineRadius);
         rim = Array.FindAll(disc, d => d.Weight < 1f);
         spanHalf = Spans(disc);
+        widestSpan = spanHalf.Length == 0 ? -1 : spanHalf.Max();
         copyOne = CopyOne;
     }
 
@@ -275,7 +276,7 @@ public sealed class GlyphAtlas
         var slotW = w + (2 * grow);
         var slotH = h + (2 * grow);
         var plane = slotW * h;
-        var widest = spanHalf.Length == 0 ? -1 : spanHalf.Max();
+        var widest = widestSpan;
         var rows = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, plane * (widest + 1)));
         try
         {

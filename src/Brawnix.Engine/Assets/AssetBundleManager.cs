@@ -194,26 +194,20 @@ public sealed class AssetBundleManager : IFrameSystem
 
     private Task<(object? Asset, double Ms)> ParseOnWorker(string key, Task<byte[]> read)
     {
+        // The loader is taken here, on the main thread, where loaders are registered.
         var loader = loaders[Path.GetExtension(key)];
         return read.ContinueWith(
             done =>
             {
-                if (!done.IsCompletedSuccessfully)
+                if (BytesOf(key, done) is not { } bytes)
                 {
-                    Log.Warning($"AssetBundleManager: cannot read '{key}': {done.Exception?.InnerException?.Message}");
                     return ((object?)null, 0.0);
                 }
 
+                // The worker's time is added to the trace by the frame that delivers it.
                 var started = System.Diagnostics.Stopwatch.GetTimestamp();
-                try
-                {
-                    return (loader(Path.GetFileNameWithoutExtension(key), done.Result), System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                }
-                catch (Exception e)
-                {
-                    Log.Warning($"AssetBundleManager: '{key}' cannot be loaded: {e.Message}");
-                    return (null, 0.0);
-                }
+                var asset = Parse(key, bytes, loader, null);
+                return (asset, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             },
             CancellationToken.None,
             TaskContinuationOptions.None,
@@ -310,34 +304,34 @@ public sealed class AssetBundleManager : IFrameSystem
         }
     }
 
-    private object? Finish(string? key, Task<byte[]>? read)
-    {
-        if (key == null || read == null)
-        {
-            return null;
-        }
+    private object? Finish(string? key, Task<byte[]>? read) =>
+        key == null || read == null || BytesOf(key, read) is not { } bytes ? null : Parse(key, bytes, loaders.GetValueOrDefault(Path.GetExtension(key)), runtime.Trace);
 
-        byte[] bytes;
+    private static byte[]? BytesOf(string key, Task<byte[]> read)
+    {
         try
         {
-            bytes = read.GetAwaiter().GetResult();
+            return read.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
             Log.Warning($"AssetBundleManager: cannot read '{key}': {e.Message}");
             return null;
         }
+    }
 
+    // The asset a file's bytes make: through its extension's loader (timed into the trace when there is one), else as text.
+    private static object? Parse(string key, byte[] bytes, AssetLoader? loader, FrameTrace? trace)
+    {
         var name = Path.GetFileNameWithoutExtension(key);
-        var ext = Path.GetExtension(key);
-        if (!loaders.TryGetValue(ext, out var loader))
+        if (loader == null)
         {
             return new TextAsset(name, bytes);
         }
 
         try
         {
-            using var timed = runtime.Trace.Begin(KindOf(ext), key);
+            using var timed = trace != null ? trace.Begin(KindOf(Path.GetExtension(key)), key) : default;
             return loader(name, bytes);
         }
         catch (Exception e)

@@ -220,15 +220,7 @@ public sealed partial class Main : Behaviour
     }
 
     /// <summary>Writes the save record now when it has unwritten changes (pause, focus loss, every way out).</summary>
-    public static void flushRecord()
-    {
-        // A write under way is finished first; if it failed, the record is dirty again and written now.
-        FileRecord.waitForWrites();
-        if (FileRecord.record != null && FileRecord.writeEnable && FileRecord.bNeedFlush)
-        {
-            FileRecord.flush();
-        }
-    }
+    public static void flushRecord() => FileRecord.flushIfChanged();
 
     private void requestAvatar(string prefab)
     {

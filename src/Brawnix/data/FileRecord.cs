@@ -652,8 +652,10 @@ public static class FileRecord
         }
     }
 
-    private static void flushIfChanged()
+    /// <summary>Writes the record now when it has unwritten changes, after a write under way (pause, focus loss, every way out).</summary>
+    public static void flushIfChanged()
     {
+        // If the write under way failed, the record is dirty again and written here.
         waitForWrites();
         if (writeEnable && bNeedFlush)
         {

@@ -74,7 +74,11 @@ internal sealed class RecordWriter : IDisposable
     {
         stopping = true;
         start.Release();
-        thread.Join(TimeSpan.FromSeconds(5));
+        if (thread.Join(TimeSpan.FromSeconds(5)))
+        {
+            start.Dispose();
+            idle.Dispose();
+        }
     }
 
     private void run()

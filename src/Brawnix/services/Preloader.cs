@@ -116,13 +116,7 @@ public static class Preloader
         var code = screenCode();
 
         // Compiling is the runtime's own work, safe beside the game: a worker does it.
-        compiling = Task.Run(() =>
-        {
-            foreach (var type in code)
-            {
-                compile(type);
-            }
-        });
+        compiling = Task.Run(() => compileAll(code));
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "preloading {0} packages and templates, compiling {1} screen classes", queue.Count, code.Count));
         pump = Timer.callLoopFrame(step);
     }
@@ -150,21 +144,8 @@ public static class Preloader
     }
 
     /// <summary>The screens' classes (panels, views, their components, the ad channel's): compiled while loading, not when a screen first opens.</summary>
-    public static List<Type> screenCode()
-    {
-        var types = new List<Type>();
-        foreach (var type in typeof(Preloader).Assembly.GetTypes())
-        {
-            var ns = type.Namespace ?? "";
-            if (!type.ContainsGenericParameters && (ns.StartsWith("Brawnix.ui", StringComparison.Ordinal) || ns.StartsWith("QXSDK.Modules", StringComparison.Ordinal)))
-            {
-                types.Add(type);
-            }
-        }
-
-        types.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
-        return types;
-    }
+    public static List<Type> screenCode() =>
+        codeIn(ns => ns.StartsWith("Brawnix.ui", StringComparison.Ordinal) || ns.StartsWith("QXSDK.Modules", StringComparison.Ordinal));
 
     /// <summary>Where the code of the first frames lives.</summary>
     public static readonly string[] StartupNamespaces = ["Brawnix.core", "Brawnix.sdk", "Brawnix.sdkhost", "Brawnix.services", "Brawnix.game", "Brawnix.data"];
@@ -177,29 +158,38 @@ public static class Preloader
     {
         if (enabled)
         {
-            compileStartupTypes();
+            compileAll(codeIn(StartupNamespaces.Contains));
         }
     }
 
     /// <summary>The start-up code and every screen's, compiled now (a preview, which has no loading screen to hide it behind).</summary>
     public static void compileAhead()
     {
-        compileStartupTypes();
-        foreach (var type in screenCode())
-        {
-            compile(type);
-        }
+        compileAll(codeIn(StartupNamespaces.Contains));
+        compileAll(screenCode());
     }
 
-    private static void compileStartupTypes()
+    // The game's classes (generic ones left to first use) in the namespaces asked for, in name order.
+    private static List<Type> codeIn(Func<string, bool> inNamespace)
     {
+        var types = new List<Type>();
         foreach (var type in typeof(Preloader).Assembly.GetTypes())
         {
-            var ns = type.Namespace ?? "";
-            if (!type.ContainsGenericParameters && StartupNamespaces.Contains(ns))
+            if (!type.ContainsGenericParameters && inNamespace(type.Namespace ?? ""))
             {
-                compile(type);
+                types.Add(type);
             }
+        }
+
+        types.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        return types;
+    }
+
+    private static void compileAll(List<Type> types)
+    {
+        foreach (var type in types)
+        {
+            compile(type);
         }
     }
 
